@@ -1,0 +1,34 @@
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>
+/// The engine's clocks. Every reading is fixed for the duration of a frame: the host
+/// advances the clock once at the start of <see cref="EngineHost.Frame"/> and nothing
+/// below the host reads a wall clock.
+/// </summary>
+public sealed class EngineClock
+{
+    /// <summary>Always 1: the game never slows or speeds up time.</summary>
+    public float TimeScale => 1f;
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds since the engine started, ignoring the time scale.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Seconds of the frame now running.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Frames begun since the engine started; 0 before the first.</summary>
+    public long FrameCount { get; private set; }
+
+    internal void BeginFrame(float deltaTime)
+    {
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+            deltaTime = 0f;
+        DeltaTime = deltaTime;
+        UnscaledTime += deltaTime;
+        Time += deltaTime * TimeScale;
+        FrameCount++;
+    }
+}
