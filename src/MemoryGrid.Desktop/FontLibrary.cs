@@ -1,0 +1,49 @@
+using FontStashSharp;
+using MemoryGrid.Platform.Ui;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// The game's one font at every size it is drawn at. FontStashSharp caches glyphs per exact size,
+/// so sizes are quantised to whole pixels; measuring happens at the design size, drawing at the
+/// design size times the window scale, which keeps text crisp at any window size.
+/// </summary>
+internal sealed class FontLibrary : ITextMeasurer
+{
+    public const string FontFolder = "assets/fonts";
+
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<int, SpriteFontBase> _bySize = [];
+
+    private FontLibrary(FontSystem fonts) => _fonts = fonts;
+
+    /// <summary>The first .otf/.ttf in the fonts folder beside the program (a .ttc collection would not load).</summary>
+    public static FontLibrary Load(string baseDirectory)
+    {
+        var folder = Path.Combine(baseDirectory, FontFolder);
+        var file = Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        if (file is null)
+            throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
+        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts.AddFont(File.ReadAllBytes(file));
+        return new FontLibrary(fonts);
+    }
+
+    /// <summary>The font at <paramref name="pixels"/> rounded to a whole pixel; allocates only the first time a size is used.</summary>
+    public SpriteFontBase At(float pixels)
+    {
+        var size = Math.Max(1, (int)MathF.Round(pixels));
+        if (!_bySize.TryGetValue(size, out var font))
+        {
+            font = _fonts.GetFont(size);
+            _bySize[size] = font;
+        }
+        return font;
+    }
+
+    public float MeasureWidth(string text, float fontSize) => At(fontSize).MeasureString(text).X;
+
+    public float LineHeight(float fontSize) => At(fontSize).LineHeight;
+}

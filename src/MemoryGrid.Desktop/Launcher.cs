@@ -1,0 +1,97 @@
+using System.Text;
+using MemoryGrid.Platform.Automation;
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>Start-up: settings, the engine, then the window or the headless driver.</summary>
+internal static class Launcher
+{
+    public const int ExitBadSetting = 2;
+    public const int ExitNoWindow = 1;
+
+    public static int Run(string[] args)
+    {
+        GameSettings settings;
+        try
+        {
+            settings = SettingsParser.Parse(args, DeploymentValues.Load(AppContext.BaseDirectory));
+        }
+        catch (SettingsException ex)
+        {
+            Console.Error.WriteLine($"memorygrid: {ex.Message}");
+            return ExitBadSetting;
+        }
+        if (settings.Help)
+        {
+            Console.Out.Write(SettingsParser.HelpText());
+            return 0;
+        }
+        GameSettings.Current = settings;
+
+        // Under the driver stdout carries replies only; anything else printing there goes to stderr.
+        var replies = Console.Out;
+        if (settings.Driver)
+        {
+            replies = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = false };
+            Console.SetOut(Console.Error);
+        }
+        var driverLog = new MemoryLogSink();
+        var engine = StartEngine(settings, driverLog);
+        var scene = new DesktopScene();
+
+        if (settings.Driver && settings.Headless)
+        {
+            scene.Compose(engine, new Platform.Ui.ApproximateTextMeasurer());
+            var driver = new AutomationDriver(engine, new HeadlessAutomationHost(engine), driverLog, replies);
+            driver.Run(Console.In);
+            return 0;
+        }
+        if (DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"memorygrid: {noDisplay}");
+            return ExitNoWindow;
+        }
+        var options = new HostOptions(
+            settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
+            Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1");
+        var shown = false;
+        try
+        {
+            using var window = new MemoryGridWindow(engine, scene, options);
+            window.FirstFramePresented += () => shown = true;
+            window.Run();
+        }
+        catch (Exception ex)
+        {
+            // Before the first frame this is a window that could not open: one line. Later it is a fault: keep its stack.
+            if (shown)
+                engine.Log.Exception("the window", ex);
+            Console.Error.WriteLine($"memorygrid: {DisplayCheck.Describe(ex)}");
+            engine.Shutdown();
+            return ExitNoWindow;
+        }
+        engine.Shutdown();
+        return 0;
+    }
+
+    private static EngineHost StartEngine(GameSettings settings, MemoryLogSink driverLog)
+    {
+        var log = new EngineLog();
+        log.AddSink(new ConsoleLogSink());
+        if (settings.Driver)
+            log.AddSink(driverLog);
+        // Under the driver time is virtual, so the calendar must run on game time too.
+        var start = settings.Now ?? (settings.Driver ? DateTime.Now : (DateTime?)null);
+        var engine = EngineHost.StartNew(new EngineServices
+        {
+            Log = log,
+            Seed = settings.Seed,
+            DeviceId = settings.DeviceId,
+            LocalClock = start is { } at ? clock => new RunningLocalClock(at, clock) : _ => new SystemLocalClock(),
+        });
+        engine.Log.Debug($"MemoryGrid starting: {settings}");
+        return engine;
+    }
+}

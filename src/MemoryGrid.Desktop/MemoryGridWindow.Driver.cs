@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+using MemoryGrid.Platform.Automation;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// Driver mode in the window. Commands are read on a background thread and carried out here,
+/// on the game thread, one per update; an <c>advance</c> runs its frames right away, each one
+/// updated, drawn and presented as in play, so no wall-clock time leaks into the game.
+/// </summary>
+internal sealed partial class MemoryGridWindow : IAutomationHost
+{
+    private readonly BlockingCollection<string> _commands = new(boundedCapacity: 64);
+    private AutomationDriver? _driver;
+
+    public bool IsWindowed => true;
+
+    public void RunFrame(float deltaTime)
+    {
+        ApplySizeChange();
+        _engine.Frame(deltaTime);
+        Present();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        if (!BeginDraw())
+            throw new DriverException("the window cannot be drawn right now");
+        DrawScene();
+        var area = _box.Area;
+        var pixels = new Microsoft.Xna.Framework.Color[area.Width * area.Height];
+        GraphicsDevice.GetBackBufferData(area, pixels, 0, pixels.Length);
+        EndDraw();
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        using var texture = new Texture2D(GraphicsDevice, area.Width, area.Height);
+        texture.SetData(pixels);
+        using var file = File.Create(path);
+        texture.SaveAsPng(file, area.Width, area.Height);
+    }
+
+    private void UpdateDriver()
+    {
+        // The loop's own draw would present frames the driver did not ask for.
+        SuppressDraw();
+        if (_driver is null)
+        {
+            _driver = _options.Driver!(this);
+            StartReadingCommands();
+            Present();
+        }
+        if (_commands.TryTake(out var line, 10))
+            _driver.Handle(line);
+        else if (_commands.IsCompleted)
+            _driver.Quit();
+        if (_driver.Finished)
+            Exit();
+    }
+
+    private void Present()
+    {
+        if (!BeginDraw())
+            return;
+        DrawScene();
+        EndDraw();
+    }
+
+    private void StartReadingCommands()
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.ReadLine() is { } line)
+                    _commands.Add(line);
+            }
+            finally
+            {
+                _commands.CompleteAdding();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "driver stdin",
+        };
+        reader.Start();
+    }
+}

@@ -1,0 +1,168 @@
+using MemoryGrid.Platform.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// The desktop window: a portrait window with the design area letterboxed in it. In play it
+/// feeds the pointer and the frame time to the engine and draws the UI every frame; under the
+/// driver (see the Driver part) frames happen only when the driver asks for them.
+/// </summary>
+internal sealed partial class MemoryGridWindow : Game
+{
+    /// <summary>Share of the display's height the window takes at start.</summary>
+    private const float DisplayShare = 0.85f;
+
+    private static readonly Color BarColor = new(0x22, 0x26, 0x24);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly EngineHost _engine;
+    private readonly DesktopScene _scene;
+    private readonly HostOptions _options;
+    private FontLibrary? _fonts;
+    private SpriteBatchUiRenderer? _renderer;
+    private Letterbox _box = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
+    private bool _sizeChanged;
+
+    public MemoryGridWindow(EngineHost engine, DesktopScene scene, HostOptions options)
+    {
+        _engine = engine;
+        _scene = scene;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = !options.Uncapped;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
+        if (options.Uncapped)
+            InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "记忆宫格";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.Driver is null)
+        {
+            Activated += (_, _) => _engine.NotifyFocus(true);
+            Deactivated += (_, _) => _engine.NotifyFocus(false);
+        }
+        _engine.QuitRequestedEvent += () =>
+        {
+            if (_options.Driver is null)
+                Exit();
+        };
+    }
+
+    /// <summary>Rectangles and text runs of the last frame drawn, for the benchmarks.</summary>
+    public (int Rects, int Texts) LastFrameCounts => _renderer is null ? (0, 0) : (_renderer.RectCount, _renderer.TextCount);
+
+    /// <summary>Called once the first frame has been presented.</summary>
+    public event Action? FirstFramePresented;
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var height = Math.Max(320, (int)(display.Height * DisplayShare));
+        var width = height * Letterbox.DesignWidth / Letterbox.DesignHeight;
+        if (width > display.Width)
+        {
+            width = (int)(display.Width * DisplayShare);
+            height = width * Letterbox.DesignHeight / Letterbox.DesignWidth;
+        }
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        base.Initialize();
+        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = FontLibrary.Load(AppContext.BaseDirectory);
+        _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts);
+        _scene.Compose(_engine, _fonts);
+    }
+
+    protected override void UnloadContent() => _renderer?.Dispose();
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplySizeChange();
+        if (_options.Driver is not null)
+        {
+            UpdateDriver();
+            return;
+        }
+        FeedPointer();
+        _engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        DrawScene();
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FirstFramePresented is { } first)
+        {
+            FirstFramePresented = null;
+            first();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window is a normal quit: quit notices, then storage is flushed.
+        _engine.Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    private void FeedPointer()
+    {
+        // DesktopGL reports touch as mouse input, and polls the mouse even when another window has focus.
+        if (!IsActive)
+            return;
+        var mouse = Mouse.GetState();
+        var p = _box.ToDesign(mouse.Position);
+        _scene.Pointer(p.X, p.Y, mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    private void DrawScene()
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(BarColor);
+        GraphicsDevice.Viewport = _box.Viewport;
+        var renderer = _renderer!;
+        renderer.Begin(_box);
+        _scene.Draw(renderer);
+        renderer.End();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // ApplyChanges inside this handler re-enters it; the next update applies the new size.
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _sizeChanged = true;
+    }
+
+    private void ApplySizeChange()
+    {
+        if (!_sizeChanged)
+            return;
+        _sizeChanged = false;
+        _graphics.ApplyChanges();
+        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+}

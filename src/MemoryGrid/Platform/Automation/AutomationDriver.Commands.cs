@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text.Json;
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Platform.Automation;
+
+public sealed partial class AutomationDriver
+{
+    /// <summary>An advance is capped so a typo cannot hang a test for hours of virtual time.</summary>
+    public const double MaxAdvanceSeconds = 3600;
+
+    private void Dispatch(string cmd, JsonElement args)
+    {
+        switch (cmd)
+        {
+            case "advance":
+                Advance(Number(args, "seconds"));
+                break;
+            case "tree":
+                Reply(w =>
+                {
+                    w.WritePropertyName("tree");
+                    WriteTree(w);
+                });
+                break;
+            case "tap":
+                var hit = TapPath(String(args, "path"));
+                Reply(w => w.WriteString("hit", hit));
+                break;
+            case "tapAt":
+                var hitAt = TapAt((float)Number(args, "x"), (float)Number(args, "y"));
+                Reply(w => w.WriteString("hit", hitAt));
+                break;
+            case "log":
+                Reply(WriteLog);
+                break;
+            case "focus":
+                _engine.NotifyFocus(Bool(args, "gained"));
+                Reply(static _ => { });
+                break;
+            case "screenshot":
+                if (!_host.IsWindowed)
+                    throw new DriverException("screenshot needs a window: start without --headless");
+                var path = String(args, "path");
+                _host.SaveScreenshot(Path.GetFullPath(path));
+                Reply(w => w.WriteString("path", Path.GetFullPath(path)));
+                break;
+            case "quit":
+                Quit();
+                Reply(static _ => { });
+                break;
+            default:
+                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, log, focus, screenshot, quit)");
+        }
+    }
+
+    private void Advance(double seconds)
+    {
+        if (!(seconds >= 0) || seconds > MaxAdvanceSeconds)
+            throw new DriverException(string.Create(CultureInfo.InvariantCulture, $"\"seconds\" must be between 0 and {MaxAdvanceSeconds}"));
+        var frames = (int)Math.Round(seconds * FramesPerSecond, MidpointRounding.AwayFromZero);
+        var ran = 0;
+        // The game may quit itself in the middle; the frames after that are not run.
+        while (ran < frames && !_engine.QuitRequested && !_engine.IsShutDown)
+        {
+            _host.RunFrame(1f / FramesPerSecond);
+            ran++;
+        }
+        Reply(w =>
+        {
+            w.WriteNumber("time", Math.Round(_engine.Clock.Time, 6));
+            w.WriteNumber("frames", ran);
+        });
+    }
+
+    private void WriteLog(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("lines");
+        foreach (var (level, line) in _log.TakeAll())
+        {
+            w.WriteStartObject();
+            w.WriteString("level", level == LogLevel.Error ? "error" : "debug");
+            w.WriteString("text", line);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static JsonElement Arg(JsonElement args, string name, JsonValueKind kind, string what)
+    {
+        if (!args.TryGetProperty(name, out var v) || v.ValueKind != kind)
+            throw new DriverException($"\"{name}\" must be {what}");
+        return v;
+    }
+
+    private static double Number(JsonElement args, string name) =>
+        Arg(args, name, JsonValueKind.Number, "a number").GetDouble();
+
+    private static string String(JsonElement args, string name) =>
+        Arg(args, name, JsonValueKind.String, "a string").GetString()!;
+
+    private static bool Bool(JsonElement args, string name)
+    {
+        if (args.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return v.GetBoolean();
+        throw new DriverException($"\"{name}\" must be true or false");
+    }
+}

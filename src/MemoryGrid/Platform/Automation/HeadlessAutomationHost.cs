@@ -1,0 +1,14 @@
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Platform.Automation;
+
+/// <summary>Runs the engine without a window: frames update the scene and nothing is drawn.</summary>
+public sealed class HeadlessAutomationHost(EngineHost engine) : IAutomationHost
+{
+    public bool IsWindowed => false;
+
+    public void RunFrame(float deltaTime) => engine.Frame(deltaTime);
+
+    public void SaveScreenshot(string path) =>
+        throw new DriverException("screenshot needs a window: start without --headless");
+}

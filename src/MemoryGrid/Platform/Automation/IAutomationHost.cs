@@ -1,0 +1,20 @@
+namespace MemoryGrid.Platform.Automation;
+
+/// <summary>
+/// What the driver needs of the program around it. The desktop window implements it with
+/// MonoGame; <see cref="HeadlessAutomationHost"/> runs the engine alone.
+/// </summary>
+public interface IAutomationHost
+{
+    /// <summary>False when there is no window, so nothing is drawn and screenshots are refused.</summary>
+    bool IsWindowed { get; }
+
+    /// <summary>
+    /// One frame of exactly <paramref name="deltaTime"/> seconds, as in play: input, the engine's
+    /// frame and, with a window, the UI drawn and presented.
+    /// </summary>
+    void RunFrame(float deltaTime);
+
+    /// <summary>Writes a PNG of the design area as last drawn (no letterbox bars) to <paramref name="path"/>.</summary>
+    void SaveScreenshot(string path);
+}

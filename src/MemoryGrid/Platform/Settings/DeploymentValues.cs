@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace MemoryGrid.Platform.Settings;
+
+/// <summary>
+/// The deployment values shipped in the settings file beside the program. Read for form only:
+/// neither value may appear in a message, a log line or the screen.
+/// </summary>
+public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? Source)
+{
+    public const string FileName = "memorygrid.settings.json";
+
+    /// <summary>The file in <paramref name="directory"/>; empty values when it is not there.</summary>
+    public static DeploymentValues Load(string directory)
+    {
+        var path = Path.Combine(directory, FileName);
+        if (!File.Exists(path))
+            return new DeploymentValues(null, null, FileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{FileName} cannot be read: {ex.GetType().Name}");
+        }
+        return Parse(text, FileName);
+    }
+
+    /// <summary>
+    /// Reads <c>{"clientId": "…", "adUnit": "…"}</c>. A parse error says where, never what was there,
+    /// since the offending text could be one of the values.
+    /// </summary>
+    public static DeploymentValues Parse(string json, string source)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsException($"{source} must hold one JSON object");
+            return new DeploymentValues(Read(doc.RootElement, "clientId", "--client-id", source), Read(doc.RootElement, "adUnit", "--ad-unit", source), source);
+        }
+        catch (JsonException)
+        {
+            throw new SettingsException($"{source} is not valid JSON");
+        }
+    }
+
+    private static string? Read(JsonElement root, string key, string setting, string source)
+    {
+        if (!root.TryGetProperty(key, out var value))
+            return null;
+        return value.ValueKind == JsonValueKind.String
+            ? value.GetString()
+            : throw new SettingsException($"{setting}: '{key}' in {source} must be a JSON string");
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace MemoryGrid.Platform.Settings;
+
+/// <summary>
+/// Every launch setting, parsed once at start-up by <see cref="SettingsParser"/>. The host sets
+/// <see cref="Current"/> before the engine starts; the game layers read it from there, and tests
+/// set their own.
+/// </summary>
+public sealed record GameSettings
+{
+    /// <summary>The 18 lowercase letters and digits the platform knows this game by.</summary>
+    public const int ClientIdLength = 18;
+
+    /// <summary>The rewarded-video ad unit code is this many digits.</summary>
+    public const int AdUnitLength = 9;
+
+    /// <summary>The settings of this launch. Defaults until the host has parsed the real ones.</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    /// <summary>Print the list of settings and stop.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>The data folder for saves and logs; null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The device identifier to use instead of the machine's; null for the machine's own.</summary>
+    public string? DeviceId { get; init; }
+
+    /// <summary>The local date and time the clock starts at; null for the machine's clock.</summary>
+    public DateTime? Now { get; init; }
+
+    /// <summary>The engine's random seed; null for an unseeded generator.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Read automation commands on stdin, answer on stdout; time moves only on command.</summary>
+    public bool Driver { get; init; }
+
+    /// <summary>Run without a window (only meaningful with <see cref="Driver"/>).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The identity kit's answers to successive start-ups; the last one repeats.</summary>
+    public IReadOnlyList<int> KitVerdicts { get; init; } = [500];
+
+    /// <summary>When set, the identity kit raises its exception callback once with this text.</summary>
+    public string? KitException { get; init; }
+
+    public AdCourse AdCourse { get; init; } = AdCourse.Complete;
+
+    /// <summary>Length of a simulated rewarded video, in seconds.</summary>
+    public double AdVideoSeconds { get; init; } = 15;
+
+    /// <summary>The game's client identifier at the platform. Deployment value: never log or show it.</summary>
+    public string ClientId { get; init; } = "";
+
+    /// <summary>The rewarded-video ad unit code. Deployment value: never log or show it.</summary>
+    public string AdUnit { get; init; } = "";
+
+    /// <summary>The settings for a log line, without the deployment values.</summary>
+    public override string ToString()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c,
+            $"data-dir={DataDir ?? "(default)"} device-id={DeviceId ?? "(machine)"} " +
+            $"now={(Now is { } n ? n.ToString("yyyy-MM-ddTHH:mm:ss", c) : "(clock)")} seed={(Seed?.ToString(c) ?? "(none)")} " +
+            $"driver={Driver} headless={Headless} kit-verdicts={string.Join(",", KitVerdicts.Select(v => v.ToString(c)))} " +
+            $"kit-exception={(KitException is null ? "(none)" : "set")} ad-course={SettingsParser.AdCourseName(AdCourse)} " +
+            $"ad-video-seconds={AdVideoSeconds}");
+    }
+}

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Platform.Automation;
+
+[Collection(EngineCollection.Name)]
+public sealed class AutomationDriverTests
+{
+    [Fact]
+    public void Advance_moves_virtual_time_in_frames_of_a_sixtieth()
+    {
+        var s = new DriverSession();
+
+        var first = s.Send("""{"cmd":"advance","seconds":0.5}""");
+        var second = s.Send("""{"cmd":"advance","seconds":1}""");
+
+        Assert.True(first.GetProperty("ok").GetBoolean());
+        Assert.Equal(30, first.GetProperty("frames").GetInt32());
+        Assert.Equal(0.5, first.GetProperty("time").GetDouble(), 5);
+        Assert.Equal(60, second.GetProperty("frames").GetInt32());
+        Assert.Equal(1.5, second.GetProperty("time").GetDouble(), 5);
+        Assert.Equal(90, s.Engine.Host.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData("not json", "not a JSON line")]
+    [InlineData("[1,2]", "\"cmd\"")]
+    [InlineData("""{"cmd":3}""", "\"cmd\"")]
+    [InlineData("""{"cmd":"fly"}""", "unknown command")]
+    [InlineData("""{"cmd":"advance"}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"advance","seconds":-1}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"advance","seconds":"1"}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"focus"}""", "\"gained\"")]
+    [InlineData("""{"cmd":"tap","path":"Nowhere/at/all"}""", "Nowhere/at/all")]
+    [InlineData("""{"cmd":"screenshot","path":"a.png"}""", "window")]
+    public void A_bad_line_is_answered_with_an_error_and_the_game_runs_on(string line, string says)
+    {
+        var s = new DriverSession();
+
+        var reply = s.Send(line);
+        var after = s.Send("""{"cmd":"advance","seconds":0.1}""");
+
+        Assert.False(reply.GetProperty("ok").GetBoolean());
+        Assert.Contains(says, reply.GetProperty("error").GetString(), StringComparison.Ordinal);
+        Assert.True(after.GetProperty("ok").GetBoolean());
+        Assert.False(s.Driver.Finished);
+    }
+
+    [Fact]
+    public void Log_returns_the_lines_since_the_last_log_with_their_level()
+    {
+        var s = new DriverSession();
+        s.Engine.Host.Log.Debug("one");
+        s.Engine.Host.Log.Error("two");
+
+        var lines = s.Send("""{"cmd":"log"}""").GetProperty("lines").EnumerateArray().ToArray();
+        var again = s.Send("""{"cmd":"log"}""").GetProperty("lines").GetArrayLength();
+
+        Assert.Equal([("debug", "one"), ("error", "two")], lines.Select(l => (l.GetProperty("level").GetString(), l.GetProperty("text").GetString())));
+        Assert.Equal(0, again);
+    }
+
+    [Fact]
+    public void Focus_reaches_the_behaviours()
+    {
+        var s = new DriverSession();
+        var probe = s.Engine.Host.CreateObject("probe").AddComponent<FocusProbe>();
+        s.Send("""{"cmd":"advance","seconds":0.02}""");
+
+        s.Send("""{"cmd":"focus","gained":false}""");
+
+        Assert.Equal([false], probe.Seen);
+    }
+
+    [Fact]
+    public void When_the_game_quits_itself_the_advance_stops_and_the_quit_event_follows()
+    {
+        var s = new DriverSession();
+        s.Engine.Host.CreateObject("quitter").AddComponent<QuitAtFrame>();
+
+        var lines = s.SendAll("""{"cmd":"advance","seconds":2}""");
+
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(10, lines[0].GetProperty("frames").GetInt32());
+        Assert.Equal("quit", lines[1].GetProperty("event").GetString());
+        Assert.True(s.Driver.Finished);
+        Assert.True(s.Engine.Host.IsShutDown);
+    }
+
+    [Fact]
+    public void Quit_runs_the_quit_notices_and_flushes()
+    {
+        var s = new DriverSession();
+        var probe = s.Engine.Host.CreateObject("probe").AddComponent<FocusProbe>();
+        s.Send("""{"cmd":"advance","seconds":0.02}""");
+
+        var reply = s.Send("""{"cmd":"quit"}""");
+
+        Assert.True(reply.GetProperty("ok").GetBoolean());
+        Assert.True(probe.Quit);
+        Assert.Equal(1, ((MemoryKeyValueStore)s.Engine.Storage).FlushCount);
+        Assert.True(s.Driver.Finished);
+    }
+
+    [Fact]
+    public void The_end_of_input_is_a_normal_quit()
+    {
+        var s = new DriverSession();
+
+        s.Driver.Run(new StringReader("{\"cmd\":\"advance\",\"seconds\":0.1}\n"));
+
+        Assert.True(s.Driver.Finished);
+        Assert.True(s.Engine.Host.IsShutDown);
+    }
+
+    private sealed class FocusProbe : Behaviour
+    {
+        public List<bool> Seen { get; } = [];
+
+        public bool Quit { get; private set; }
+
+        protected internal override void OnFocusChanged(bool gained) => Seen.Add(gained);
+
+        protected internal override void OnQuit() => Quit = true;
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        protected internal override void OnFrame()
+        {
+            if (GameTime.FrameCount == 10)
+                Device.Quit();
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using MemoryGrid.Platform.Settings;
+
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Platform.Settings;
+
+public sealed class DeploymentValuesTests
+{
+    [Fact]
+    public void Reads_both_values()
+    {
+        var v = DeploymentValues.Parse("""{"clientId":"abc123def456ghi789","adUnit":"123456789"}""", "f.json");
+
+        Assert.Equal("abc123def456ghi789", v.ClientId);
+        Assert.Equal("123456789", v.AdUnit);
+    }
+
+    [Theory]
+    [InlineData("{\"clientId\":\"secretvalue1", "not valid JSON")]
+    [InlineData("[\"secretvalue1\"]", "must hold one JSON object")]
+    [InlineData("{\"clientId\":12345}", "--client-id")]
+    public void A_broken_file_is_named_without_its_content(string json, string says)
+    {
+        var ex = Assert.Throws<SettingsException>(() => DeploymentValues.Parse(json, "f.json"));
+
+        Assert.Contains(says, ex.Message, StringComparison.Ordinal);
+        Assert.Contains("f.json", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("secretvalue1", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("12345", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_file_holds_values_of_the_right_form()
+    {
+        var dir = Path.Combine(RepoRoot.Path, "src", "MemoryGrid.Desktop");
+
+        var s = SettingsParser.Parse([], DeploymentValues.Load(dir));
+
+        Assert.Equal(GameSettings.ClientIdLength, s.ClientId.Length);
+    }
+}
