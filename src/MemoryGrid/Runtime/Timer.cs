@@ -1,0 +1,98 @@
+using System.Globalization;
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Runtime;
+
+/// <summary>
+/// The timer service: tickers due at a point in time on the scaled clock (served by
+/// <see cref="DoScaleTimer"/> once per frame) or the unscaled clock (served by
+/// <see cref="DoUnScaleTimer"/> once per fixed step). The start-up manager calls <see cref="Init"/>
+/// once and drives both passes.
+/// <para>
+/// Each table has its own lock, taken only for a moment around one table operation. No
+/// lock is held while a callback runs, so callbacks may add, cancel, pause or resume
+/// tickers, and no operation holds both locks, so there is no lock order to keep.
+/// </para>
+/// </summary>
+public sealed partial class Timer
+{
+    private const string BadArgumentsMessage = "错误的添加定时器参数:";
+
+    private static Timer? _instance;
+    private static readonly object _scaleLocker;
+    private static readonly object _unScaleLocker;
+
+    private readonly Dictionary<int, Ticker> _scaleTickerDict = [];
+    private readonly Dictionary<int, Ticker> _unScaleTickerDict = [];
+
+    // One counter for both tables, so an identifier names at most one ticker anywhere.
+    private int _tickId = int.MinValue;
+
+    // The clock readings of the latest pass of each table (or of Init): new tickers count from here.
+    private float _deltaTime;
+    private float _unscaledTime;
+
+    static Timer()
+    {
+        _instance = null;
+        _scaleLocker = new object();
+        _unScaleLocker = new object();
+        // The service reads the engine's clocks: a new engine starts a new service.
+        EngineHost.Restarted += ResetForTests;
+    }
+
+    private Timer()
+    {
+    }
+
+    public static Timer Instance => _instance ??= new Timer();
+
+    /// <summary>Forgets the service, so the next <see cref="Instance"/> starts with empty tables.</summary>
+    internal static void ResetForTests() => _instance = null;
+
+    public void Init()
+    {
+        _deltaTime = GameTime.Time;
+        _unscaledTime = GameTime.UnscaledTime;
+    }
+
+    /// <summary>
+    /// A ticker on the scaled clock, due <paramref name="start"/> seconds after the latest scaled
+    /// pass, then every <paramref name="interval"/> seconds, <paramref name="count"/> times in all
+    /// (0 fires once, like 1).
+    /// </summary>
+    public Ticker AddScaleTimer(float interval, int count, float start, Action<int> callBack)
+    {
+        CheckArguments(interval, count, start, callBack);
+        _tickId++;
+        var ticker = new Ticker(_tickId, interval, count, _deltaTime + start, callBack);
+        lock (_scaleLocker)
+            _scaleTickerDict[_tickId] = ticker;
+        return ticker;
+    }
+
+    /// <summary>As <see cref="AddScaleTimer"/>, on the unscaled clock.</summary>
+    public Ticker AddUnScaleTimer(float interval, int count, float start, Action<int> callBack)
+    {
+        CheckArguments(interval, count, start, callBack);
+        _tickId++;
+        var ticker = new Ticker(_tickId, interval, count, _unscaledTime + start, callBack);
+        lock (_unScaleLocker)
+            _unScaleTickerDict[_tickId] = ticker;
+        return ticker;
+    }
+
+    private static void CheckArguments(float interval, int count, float start, Action<int> callBack)
+    {
+        // NaN passes on purpose: a ticker whose due time is not a number is simply never due.
+        if (interval < 0 || count < 0 || start < 0)
+        {
+            throw new ArgumentException(BadArgumentsMessage
+                + interval.ToString(CultureInfo.InvariantCulture)
+                + count.ToString(CultureInfo.InvariantCulture)
+                + start.ToString(CultureInfo.InvariantCulture));
+        }
+        // Refused here rather than failing at every pass once due.
+        ArgumentNullException.ThrowIfNull(callBack);
+    }
+}
