@@ -1,0 +1,8 @@
+namespace MemoryGrid.Platform.Ui;
+
+public enum UiAlign
+{
+    Left,
+    Center,
+    Right,
+}

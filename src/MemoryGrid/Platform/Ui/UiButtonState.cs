@@ -1,0 +1,8 @@
+namespace MemoryGrid.Platform.Ui;
+
+public enum UiButtonState
+{
+    Up,
+    Over,
+    Down,
+}

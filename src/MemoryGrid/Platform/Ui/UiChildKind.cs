@@ -1,0 +1,10 @@
+namespace MemoryGrid.Platform.Ui;
+
+internal enum UiChildKind
+{
+    Graph,
+    Text,
+    Button,
+    List,
+    Component,
+}

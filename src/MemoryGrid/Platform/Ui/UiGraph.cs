@@ -1,0 +1,20 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>A filled rectangle. Its colour is stored as given and clamped only when drawn.</summary>
+public sealed class UiGraph : UiObject
+{
+    public override string Kind => "graph";
+
+    public UiColor Color { get; set; } = UiColor.White;
+
+    public float CornerRadius { get; set; }
+
+    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+    {
+        var c = Color.Clamped;
+        var a = c.A * Math.Clamp(alpha * Alpha, 0f, 1f);
+        if (a <= 0f)
+            return;
+        renderer.FillRect(originX + X, originY + Y, Width, Height, c with { A = a }, CornerRadius);
+    }
+}

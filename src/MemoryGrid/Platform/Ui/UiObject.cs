@@ -1,0 +1,164 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// A node of the UI tree. Position and size are design pixels relative to the parent.
+/// An object is drawn and hit only while it is "effectively visible": it, its ancestors
+/// and the display gears of each of them show it.
+/// </summary>
+public abstract partial class UiObject
+{
+    private float _width;
+    private float _height;
+
+    public string Name { get; set; } = "";
+
+    public UiComponent? Parent { get; internal set; }
+
+    public float X { get; set; }
+
+    public float Y { get; set; }
+
+    public float Width
+    {
+        get => _width;
+        set => SetSize(value, _height);
+    }
+
+    public float Height
+    {
+        get => _height;
+        set => SetSize(_width, value);
+    }
+
+    public bool Visible { get; set; } = true;
+
+    /// <summary>False keeps this object and everything inside it out of hit testing.</summary>
+    public bool Touchable { get; set; } = true;
+
+    /// <summary>Multiplied into the alpha of everything drawn inside; stored as given.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The kind as the automation tree names it: "graph", "text", "component", ….</summary>
+    public abstract string Kind { get; }
+
+    public void SetPosition(float x, float y)
+    {
+        X = x;
+        Y = y;
+    }
+
+    public void SetSize(float width, float height)
+    {
+        if (width == _width && height == _height)
+            return;
+        _width = width;
+        _height = height;
+        OnSizeChanged();
+    }
+
+    /// <summary>Origin of the parent, size of the root (720 × 1280 unless the root says otherwise).</summary>
+    public void MakeFullScreen()
+    {
+        var root = FindRoot() ?? UiRoot.Instance;
+        SetPosition(0, 0);
+        SetSize(root.DesignWidth, root.DesignHeight);
+    }
+
+    /// <summary>
+    /// Removes the object from its parent and drops its event handlers, fades and those of
+    /// everything inside it. Safe to call from one of its own handlers, and more than once.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        var root = FindRoot();
+        Parent?.RemoveChild(this);
+        MarkDisposed(root);
+    }
+
+    /// <summary>
+    /// Fades <see cref="Alpha"/> to <paramref name="alpha"/> over <paramref name="duration"/>
+    /// seconds of the engine's game time; <paramref name="onComplete"/> runs once at the end.
+    /// </summary>
+    public void TweenFade(float alpha, float duration, Action? onComplete = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        (FindRoot() ?? UiRoot.Instance).Tweens.Start(this, alpha, duration, onComplete);
+    }
+
+    /// <summary>The root this object hangs under, or null while it is detached.</summary>
+    public UiRoot? FindRoot()
+    {
+        UiObject? o = this;
+        while (o is not null)
+        {
+            if (o is UiRoot r)
+                return r;
+            o = o.Parent;
+        }
+        return null;
+    }
+
+    /// <summary>Top left in root (design) pixels.</summary>
+    public (float X, float Y) AbsolutePosition()
+    {
+        float x = 0, y = 0;
+        for (UiObject? o = this; o is not null and not UiRoot; o = o.Parent)
+        {
+            x += o.X;
+            y += o.Y;
+        }
+        return (x, y);
+    }
+
+    /// <summary>Alpha as drawn: the product of the alphas from here to the root.</summary>
+    public float EffectiveAlpha()
+    {
+        var a = 1f;
+        for (UiObject? o = this; o is not null; o = o.Parent)
+            a *= o.Alpha;
+        return a;
+    }
+
+    /// <summary>The object, its ancestors and their gears all show it.</summary>
+    public bool IsEffectivelyVisible()
+    {
+        for (UiObject? o = this; o is not null; o = o.Parent)
+        {
+            if (!o.IsShownHere())
+                return false;
+        }
+        return true;
+    }
+
+    public override string ToString() => $"{Kind} '{Name}'";
+
+    protected virtual void OnSizeChanged()
+    {
+    }
+
+    /// <summary>Clears the handlers of a disposed object; subclasses drop theirs here.</summary>
+    protected virtual void OnDisposed()
+    {
+    }
+
+    internal virtual void MarkDisposed(UiRoot? root)
+    {
+        IsDisposed = true;
+        root?.Forget(this);
+        OnDisposed();
+    }
+
+    /// <summary>Called on release over the object that took the press.</summary>
+    internal virtual void OnTapped()
+    {
+    }
+
+    /// <summary>Buttons and list items take a press anywhere inside them for themselves.</summary>
+    internal virtual bool CapturesHits => false;
+
+    internal abstract void Draw(IUiRenderer renderer, float originX, float originY, float alpha);
+}

@@ -1,0 +1,132 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// A loaded UI package: named components, checked in full when the file was read, from
+/// which fresh object trees are made. A made tree is named after its component.
+/// </summary>
+public sealed class UiPackage
+{
+    private readonly Dictionary<string, UiComponentDef> _components;
+
+    private UiPackage(string name, string source, Dictionary<string, UiComponentDef> components)
+    {
+        Name = name;
+        Source = source;
+        _components = components;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file (or test source) the package was read from, as errors name it.</summary>
+    public string Source { get; }
+
+    public IEnumerable<string> ComponentNames => _components.Keys;
+
+    /// <summary>Reads and checks a package file; throws <see cref="UiPackageException"/> naming the place of any fault.</summary>
+    public static UiPackage Load(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new UiPackageException($"{path}: cannot read the package: {ex.Message}", ex);
+        }
+        return Parse(json, path);
+    }
+
+    /// <summary>Reads a package from text; <paramref name="source"/> names it in errors.</summary>
+    public static UiPackage Parse(string json, string source)
+    {
+        var (name, components) = UiPackageReader.Read(json, source);
+        return new UiPackage(name, source, components);
+    }
+
+    /// <summary>A fresh tree of the component <paramref name="componentName"/> of an added package.</summary>
+    public static UiComponent CreateObject(string packageName, string componentName) =>
+        UiPackages.GetPackage(packageName).CreateObject(componentName);
+
+    public bool HasComponent(string componentName) => _components.ContainsKey(componentName);
+
+    public UiComponent CreateObject(string componentName)
+    {
+        if (!_components.TryGetValue(componentName, out var def))
+            throw new InvalidOperationException($"package '{Name}' ({Source}) has no component '{componentName}'");
+        return Build(def, new UiComponent());
+    }
+
+    private static UiComponent Build(UiComponentDef def, UiComponent com)
+    {
+        com.Name = def.Name;
+        com.SetSize(def.Width, def.Height);
+        foreach (var (name, pages, selected) in def.Controllers)
+            com.AddController(new UiController(name, pages, selected));
+        foreach (var d in def.Children)
+            com.AddChild(BuildChild(d, com));
+        return com;
+    }
+
+    private static UiObject BuildChild(UiChildDef d, UiComponent parent)
+    {
+        UiObject o;
+        switch (d.Kind)
+        {
+            case UiChildKind.Graph:
+                o = new UiGraph { Color = d.Color ?? UiColor.White, CornerRadius = d.CornerRadius };
+                break;
+            case UiChildKind.Text:
+                o = new UiTextField
+                {
+                    Text = d.Text,
+                    FontSize = d.FontSize ?? 28f,
+                    Color = d.Color ?? UiColor.Black,
+                    Align = d.Align,
+                    VerticalAlign = d.VerticalAlign,
+                };
+                break;
+            case UiChildKind.Button:
+                var b = new UiButton();
+                if (d.Color is { } up)
+                {
+                    b.UpColor = up;
+                    b.OverColor = d.OverColor ?? Shade(up, 1.12f);
+                    b.DownColor = d.DownColor ?? Shade(up, 0.82f);
+                }
+                b.Background.CornerRadius = d.CornerRadius;
+                b.Title = d.Text;
+                b.TitleField.FontSize = d.FontSize ?? 36f;
+                b.TitleField.Color = d.TextColor ?? UiColor.White;
+                o = b;
+                break;
+            case UiChildKind.List:
+                var item = d.Component!;
+                var list = new UiList { Columns = d.Columns, ColumnGap = d.ColumnGap, LineGap = d.LineGap };
+                list.SetItemResource(item.Name, () => Build(item, new UiComponent()));
+                o = list;
+                break;
+            default:
+                o = Build(d.Component!, new UiComponent());
+                break;
+        }
+        o.Name = d.Name;
+        o.SetPosition(d.X, d.Y);
+        var defaultSize = d.Component is { } c && d.Kind == UiChildKind.Component ? (c.Width, c.Height) : (0f, 0f);
+        o.SetSize(d.Width ?? defaultSize.Item1, d.Height ?? defaultSize.Item2);
+        o.Visible = d.Visible;
+        if (d.Touchable is { } touchable)
+            o.Touchable = touchable;
+        o.Alpha = d.Alpha;
+        foreach (var (controller, pages) in d.Gears)
+            o.AddDisplayGear(parent.GetController(controller)!, pages);
+        if (d.Layout is { } layout)
+            o.SetLayoutGear(parent.GetController(layout.Controller)!, layout.Pages);
+        if (o is UiList { } l && d.NumItems > 0)
+            l.NumItems = d.NumItems;
+        return o;
+    }
+
+    private static UiColor Shade(UiColor c, float f) =>
+        new(Math.Clamp(c.R * f, 0f, 1f), Math.Clamp(c.G * f, 0f, 1f), Math.Clamp(c.B * f, 0f, 1f), c.A);
+}

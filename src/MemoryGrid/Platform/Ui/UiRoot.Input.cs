@@ -1,0 +1,75 @@
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// Pointer input, in design pixels. The object hit on press takes the press; a release over
+/// that same object is a click. Handlers run inside <see cref="PointerUp"/>, on the main thread.
+/// </summary>
+public sealed partial class UiRoot
+{
+    private UiObject? _pressed;
+    private UiObject? _hovered;
+
+    /// <summary>The object holding the press, between a press and its release.</summary>
+    public UiObject? Pressed => _pressed;
+
+    public void PointerMove(float x, float y)
+    {
+        var hit = HitTest(x, y);
+        if (!ReferenceEquals(hit, _hovered))
+        {
+            SetLook(_hovered, UiButtonState.Up);
+            _hovered = hit;
+        }
+        if (_pressed is not null)
+            SetLook(_pressed, ReferenceEquals(hit, _pressed) ? UiButtonState.Down : UiButtonState.Up);
+        else
+            SetLook(hit, UiButtonState.Over);
+    }
+
+    public void PointerDown(float x, float y)
+    {
+        _pressed = HitTest(x, y);
+        _hovered = _pressed;
+        SetLook(_pressed, UiButtonState.Down);
+    }
+
+    /// <summary>Ends the press; returns the object clicked, or null when the release was elsewhere.</summary>
+    public UiObject? PointerUp(float x, float y)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null || pressed.IsDisposed)
+            return null;
+        var hit = HitTest(x, y);
+        SetLook(pressed, ReferenceEquals(hit, pressed) ? UiButtonState.Over : UiButtonState.Up);
+        if (!ReferenceEquals(hit, pressed))
+            return null;
+        try
+        {
+            pressed.OnTapped();
+        }
+        catch (Exception ex) when (_engine is not null)
+        {
+            // A failing handler must not take the frame loop down; the log keeps the stack.
+            _engine.Log.Exception($"click on {UiPath.Of(pressed)}", ex);
+        }
+        return pressed;
+    }
+
+    /// <summary>A press and a release at (x, y); returns what took the press, clicked or not.</summary>
+    public UiObject? Tap(float x, float y)
+    {
+        PointerDown(x, y);
+        var pressed = _pressed;
+        PointerUp(x, y);
+        return pressed;
+    }
+
+    private static void SetLook(UiObject? o, UiButtonState state)
+    {
+        if (o is UiButton { IsDisposed: false } b)
+            b.State = state;
+    }
+}

@@ -1,0 +1,94 @@
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// The top of the UI tree, one per running engine. Screens add their components here;
+/// the host draws it with <see cref="Draw"/> and feeds it pointer input in design pixels.
+/// </summary>
+public sealed partial class UiRoot : UiComponent
+{
+    public const float DefaultDesignWidth = 720f;
+    public const float DefaultDesignHeight = 1280f;
+
+    private static UiRoot? _instance;
+
+    private readonly EngineHost? _engine;
+    private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
+
+    /// <summary>A root not tied to an engine (fades need one; see <see cref="Instance"/>).</summary>
+    public UiRoot()
+        : this(null)
+    {
+    }
+
+    private UiRoot(EngineHost? engine)
+    {
+        _engine = engine;
+        Name = "root";
+        Tweens = new UiTweener(engine);
+        SetContentScaleFactor(DefaultDesignWidth, DefaultDesignHeight);
+        engine?.AddFrameHook(Tweens);
+    }
+
+    /// <summary>The root of the running engine, made on first use; a new engine gets a new root.</summary>
+    public static UiRoot Instance
+    {
+        get
+        {
+            var engine = EngineHost.Current;
+            if (_instance is null || !ReferenceEquals(_instance._engine, engine))
+                _instance = new UiRoot(engine);
+            return _instance;
+        }
+    }
+
+    public override string Kind => "root";
+
+    public float DesignWidth { get; private set; }
+
+    public float DesignHeight { get; private set; }
+
+    /// <summary>Measures text for wrapping; the desktop host puts in one backed by the real font.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _textMeasurer = value;
+            MeasurerVersion++;
+        }
+    }
+
+    /// <summary>Bumped when the measurer changes, so every text field wraps again once.</summary>
+    internal int MeasurerVersion { get; private set; }
+
+    internal UiTweener Tweens { get; }
+
+    /// <summary>The design resolution the screens are laid out for; the host fits it into the window.</summary>
+    public void SetContentScaleFactor(float designWidth, float designHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(designWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(designHeight);
+        DesignWidth = designWidth;
+        DesignHeight = designHeight;
+        SetSize(designWidth, designHeight);
+    }
+
+    /// <summary>Walks the tree back to front. Allocates nothing once every text has been laid out.</summary>
+    public void Draw(IUiRenderer renderer) => Draw(renderer, 0f, 0f, 1f);
+
+    /// <summary>What a tap at (x, y) would press: the topmost shown, touchable object there, or null.</summary>
+    public UiObject? HitTest(float x, float y) => Touchable ? HitTestLocal(x, y) : null;
+
+    /// <summary>Drops the root's hold on an object that is being disposed.</summary>
+    internal void Forget(UiObject o)
+    {
+        Tweens.Cancel(o);
+        if (ReferenceEquals(_pressed, o))
+            _pressed = null;
+        if (ReferenceEquals(_hovered, o))
+            _hovered = null;
+    }
+}

@@ -1,0 +1,126 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// Text in a box. The lines are wrapped and placed once, when the text, the size, the
+/// font size, the alignment or the root's measurer change; drawing only replays them.
+/// </summary>
+public sealed class UiTextField : UiObject
+{
+    private static readonly ITextMeasurer DetachedMeasurer = new ApproximateTextMeasurer();
+
+    private string _text = "";
+    private float _fontSize = 28f;
+    private UiAlign _align;
+    private UiVerticalAlign _verticalAlign;
+    private bool _dirty = true;
+    private ITextMeasurer? _laidOutWith;
+    private int _laidOutVersion = -1;
+    private string[] _lines = [];
+    private float[] _lineX = [];
+    private float _firstLineY;
+    private float _lineHeight;
+
+    public UiTextField()
+    {
+        // Labels sit on buttons and cells; they must not take the press from them.
+        Touchable = false;
+    }
+
+    public override string Kind => "text";
+
+    public string Text
+    {
+        get => _text;
+        set => Set(ref _text, value ?? "");
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
+
+    public UiAlign Align
+    {
+        get => _align;
+        set => Set(ref _align, value);
+    }
+
+    public UiVerticalAlign VerticalAlign
+    {
+        get => _verticalAlign;
+        set => Set(ref _verticalAlign, value);
+    }
+
+    public UiColor Color { get; set; } = UiColor.Black;
+
+    /// <summary>The wrapped lines as they are drawn.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return _lines;
+        }
+    }
+
+    protected override void OnSizeChanged() => _dirty = true;
+
+    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+    {
+        if (_text.Length == 0)
+            return;
+        EnsureLayout();
+        var c = Color.Clamped;
+        var a = c.A * Math.Clamp(alpha * Alpha, 0f, 1f);
+        if (a <= 0f)
+            return;
+        var color = c with { A = a };
+        var x = originX + X;
+        var y = originY + Y + _firstLineY;
+        for (var i = 0; i < _lines.Length; i++)
+            renderer.DrawText(_lines[i], x + _lineX[i], y + i * _lineHeight, _fontSize, color);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        _dirty = true;
+    }
+
+    private void EnsureLayout()
+    {
+        var root = FindRoot();
+        var measurer = root?.TextMeasurer ?? DetachedMeasurer;
+        var version = root?.MeasurerVersion ?? 0;
+        if (!_dirty && ReferenceEquals(measurer, _laidOutWith) && version == _laidOutVersion)
+            return;
+        _dirty = false;
+        _laidOutWith = measurer;
+        _laidOutVersion = version;
+
+        var lines = UiTextWrap.Wrap(_text, Width, _fontSize, measurer);
+        _lines = [.. lines];
+        _lineX = new float[_lines.Length];
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            var w = measurer.MeasureWidth(_lines[i], _fontSize);
+            _lineX[i] = _align switch
+            {
+                UiAlign.Center => (Width - w) / 2f,
+                UiAlign.Right => Width - w,
+                _ => 0f,
+            };
+        }
+        _lineHeight = measurer.LineHeight(_fontSize);
+        var total = _lineHeight * _lines.Length;
+        _firstLineY = _verticalAlign switch
+        {
+            UiVerticalAlign.Middle => (Height - total) / 2f,
+            UiVerticalAlign.Bottom => Height - total,
+            _ => 0f,
+        };
+    }
+}

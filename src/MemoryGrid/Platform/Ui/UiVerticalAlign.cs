@@ -1,0 +1,8 @@
+namespace MemoryGrid.Platform.Ui;
+
+public enum UiVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
