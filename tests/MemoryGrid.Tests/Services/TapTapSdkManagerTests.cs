@@ -1,5 +1,5 @@
 using MemoryGrid.Platform.Engine;
-using MemoryGrid.Platform.Identity;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Player;
 using MemoryGrid.Services;
 using MemoryGrid.Tests.Support;
@@ -16,16 +16,12 @@ public sealed class TapTapSdkManagerTests : IDisposable
 
     private static readonly DateTime Now = new(2023, 1, 15, 8, 30, 0, 250);
 
-    public void Dispose()
-    {
-        KitSettings.Verdicts = static () => [500];
-        KitSettings.ExceptionText = static () => null;
-    }
+    public void Dispose() => GameSettings.Current = new GameSettings();
 
     private static TestEngine Launch(MemoryKeyValueStore store, string deviceId = Device, params int[] verdicts)
     {
         if (verdicts.Length > 0)
-            KitSettings.Verdicts = () => verdicts;
+            GameSettings.Current = GameSettings.Current with { KitVerdicts = verdicts };
         var engine = TestEngine.Start(now: Now, storage: store, deviceId: deviceId);
         TapTapSdkManager.Instance.EnterSdkStart();
         return engine;
@@ -131,7 +127,7 @@ public sealed class TapTapSdkManagerTests : IDisposable
     [Fact]
     public void Kit_exception_is_raised_once_and_answered_by_leaving_the_game()
     {
-        KitSettings.ExceptionText = static () => "network down";
+        GameSettings.Current = new GameSettings { KitException = "network down" };
         var engine = Launch(new MemoryKeyValueStore(), Device, 9002, 500);
         engine.Advance(2);
         Assert.Equal(1, Count(engine, "identity kit: exception raised"));
@@ -165,16 +161,9 @@ public sealed class TapTapSdkManagerTests : IDisposable
     [Fact]
     public void The_client_identifier_is_never_logged()
     {
-        KitSettings.ClientId = static () => "abcdefghij01234567";
-        try
-        {
-            var engine = Launch(new MemoryKeyValueStore());
-            engine.Advance(1);
-            Assert.DoesNotContain(engine.LogLines, l => l.Contains("abcdefghij01234567", StringComparison.Ordinal));
-        }
-        finally
-        {
-            KitSettings.ClientId = static () => "";
-        }
+        GameSettings.Current = new GameSettings { ClientId = "abcdefghij01234567" };
+        var engine = Launch(new MemoryKeyValueStore());
+        engine.Advance(1);
+        Assert.DoesNotContain(engine.LogLines, l => l.Contains("abcdefghij01234567", StringComparison.Ordinal));
     }
 }

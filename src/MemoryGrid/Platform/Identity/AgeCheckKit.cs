@@ -1,12 +1,13 @@
 using System.Globalization;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Identity;
 
 /// <summary>
 /// A simulated identity and anti-addiction kit. It answers each start-up, half a second of game
-/// time later, with the next verdict of the configured list (the last one repeats), and raises its
-/// exception callback once after the first verdict when an exception text is configured. Both
+/// time later, with the next verdict of the launch setting --kit-verdicts (the last one repeats), and raises its
+/// exception callback once after the first verdict when --kit-exception is set. Both
 /// callbacks run on the main thread, from a hidden engine object of the kit's own.
 /// The client identifier is kept for form only: the kit never writes it anywhere.
 /// </summary>
@@ -42,7 +43,7 @@ public static class AgeCheckKit
             Log.Debug("identity kit: start-up before initialisation ignored");
             return;
         }
-        var verdicts = KitSettings.Verdicts();
+        var verdicts = GameSettings.Current.KitVerdicts;
         var code = verdicts.Count == 0 ? 500 : verdicts[Math.Min(state.Startups, verdicts.Count - 1)];
         state.Startups++;
         Log.Debug(string.Create(CultureInfo.InvariantCulture, $"identity kit: start-up {state.Startups} (own login {useOwnLogin})"));

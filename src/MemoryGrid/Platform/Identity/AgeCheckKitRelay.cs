@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Immutable;
 using System.Globalization;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Identity;
 
@@ -21,7 +22,7 @@ public sealed class AgeCheckKitRelay : Behaviour
         yield return new WaitSeconds(AgeCheckKit.AnswerDelay);
         Log.Debug(string.Create(CultureInfo.InvariantCulture, $"identity kit: verdict {code}"));
         state.OnVerdict?.Invoke(new AgeCheckVerdict(code, NoExtras));
-        if (!state.ExceptionRaised && KitSettings.ExceptionText() is { } text)
+        if (!state.ExceptionRaised && GameSettings.Current.KitException is { } text)
         {
             state.ExceptionRaised = true;
             Log.Debug("identity kit: exception raised");
