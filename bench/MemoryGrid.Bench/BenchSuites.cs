@@ -6,5 +6,7 @@ internal static class BenchSuites
     public static IReadOnlyDictionary<string, Action<string[]>> All { get; } =
         new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
+            ["events"] = EventsBench.Run,
+            ["timer"] = TimerBench.Run,
         };
 }
