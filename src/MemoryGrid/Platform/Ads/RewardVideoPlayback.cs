@@ -1,0 +1,122 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
+
+namespace MemoryGrid.Platform.Ads;
+
+/// <summary>
+/// One shown video, from the show call to its end, on the engine's clock. The director ticks it
+/// on the main thread each frame and the video's buttons call <see cref="Skip"/> and
+/// <see cref="Close"/>; every callback it makes goes out on the <see cref="PlaybackThread"/>.
+/// Each phase changes before its callbacks go out, so a listener that reacts cannot repeat one.
+/// </summary>
+internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteractionListener listener, EngineClock clock)
+{
+    // Frames of 1/60 s add up to 4.9999999 s; a video must still be skippable "at 5 s".
+    private const double Tolerance = 1e-6;
+
+    private double _shownAt;
+
+    public enum Phase
+    {
+        Requested,
+        Playing,
+        Ended,
+        Over,
+    }
+
+    public Phase Now { get; private set; } = Phase.Requested;
+
+    public RewardVideoAd Ad { get; } = ad;
+
+    public bool IsOver => Now == Phase.Over;
+
+    /// <summary>Whether the video is drawn: from its show until it is over.</summary>
+    public bool IsOnScreen => Now is Phase.Playing or Phase.Ended;
+
+    public double Elapsed => Now == Phase.Requested ? 0 : clock.UnscaledTime - _shownAt;
+
+    /// <summary>Whole seconds of the video still to play, rounded up; 0 once it has ended.</summary>
+    public int SecondsLeft =>
+        Now == Phase.Playing ? Math.Max(0, (int)Math.Ceiling(Ad.VideoSeconds - Elapsed - Tolerance)) : 0;
+
+    public bool CanSkip => Now == Phase.Playing && Elapsed + Tolerance >= RewardVideoSimulation.SkipAfterSeconds;
+
+    public bool CanClose => Now == Phase.Ended;
+
+    public void Tick()
+    {
+        if (Now == Phase.Requested)
+            Begin();
+        else if (Now == Phase.Playing)
+            Play();
+    }
+
+    /// <summary>The player's skip; false while skipping is not offered.</summary>
+    public bool Skip()
+    {
+        if (!CanSkip)
+            return false;
+        Now = Phase.Over;
+        RewardVideoLog.Debug($"{Ad} skipped");
+        Deliver(nameof(listener.OnSkippedVideo), listener.OnSkippedVideo);
+        Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
+        return true;
+    }
+
+    /// <summary>The player's close, offered once the video has ended.</summary>
+    public bool Close()
+    {
+        if (!CanClose)
+            return false;
+        Now = Phase.Over;
+        RewardVideoLog.Debug($"{Ad} closed");
+        Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
+        return true;
+    }
+
+    private void Begin()
+    {
+        switch (Ad.Course)
+        {
+            case AdCourse.RenderFail:
+                Now = Phase.Over;
+                Deliver(nameof(listener.OnViewRenderFail), () => listener.OnViewRenderFail(RewardVideoErrors.RenderFailed, "express view render failed"));
+                break;
+            case AdCourse.ShowFail:
+                Now = Phase.Over;
+                Deliver(nameof(listener.OnAdShowFailed), () => listener.OnAdShowFailed(RewardVideoErrors.ShowFailed, "video cannot be shown"));
+                break;
+            default:
+                Now = Phase.Playing;
+                _shownAt = clock.UnscaledTime;
+                RewardVideoLog.Debug($"{Ad} shown");
+                Deliver(nameof(listener.OnAdShow), listener.OnAdShow);
+                break;
+        }
+    }
+
+    private void Play()
+    {
+        var elapsed = Elapsed + Tolerance;
+        if (Ad.Course == AdCourse.Skip && CanSkip)
+        {
+            Skip();
+        }
+        else if (Ad.Course == AdCourse.PlayError && elapsed >= Math.Min(RewardVideoSimulation.PlayErrorSeconds, Ad.VideoSeconds))
+        {
+            Now = Phase.Over;
+            Deliver(nameof(listener.OnVideoError), () => listener.OnVideoError(RewardVideoErrors.PlaybackFailed, "video decoding failed"));
+        }
+        else if (elapsed >= Ad.VideoSeconds)
+        {
+            Now = Phase.Ended;
+            RewardVideoLog.Debug($"{Ad} played to its end");
+            var reward = new RewardInfo(Ad.RewardName, Ad.RewardAmount, Ad.TradeId, true, true,
+                RewardVideoSdk.NetworkName, "", 0, "", 0, 1f);
+            Deliver(nameof(listener.OnVideoComplete), listener.OnVideoComplete);
+            Deliver(nameof(listener.OnRewardVerify), () => listener.OnRewardVerify(true, reward));
+        }
+    }
+
+    private static void Deliver(string name, Action callback) => PlaybackThread.Deliver(name, callback);
+}
