@@ -3,8 +3,9 @@ using MemoryGrid.Platform.Settings;
 namespace MemoryGrid.Platform.Ads;
 
 /// <summary>
-/// What the simulated ad network does with the next requests. Read once per load: a video
-/// keeps the course and length it was loaded with.
+/// What the simulated ad network does with the next requests, from this launch's settings
+/// (<c>--ad-course</c>, <c>--ad-video-seconds</c>). Read once per load: a video keeps the course
+/// and length it was loaded with.
 /// </summary>
 public static class RewardVideoSimulation
 {
@@ -20,7 +21,7 @@ public static class RewardVideoSimulation
     /// <summary>Seconds into the video at which the play-error course fails.</summary>
     public const double PlayErrorSeconds = 3;
 
-    public static AdCourse Course { get; set; } = AdCourse.Complete;
+    public static AdCourse Course => GameSettings.Current.AdCourse;
 
-    public static double VideoSeconds { get; set; } = 15;
+    public static double VideoSeconds => GameSettings.Current.AdVideoSeconds;
 }

@@ -1,0 +1,203 @@
+using MemoryGrid.Platform.Ads;
+using MemoryGrid.Platform.Settings;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Platform.Ads;
+
+[Collection(EngineCollection.Name)]
+public sealed class RewardVideoSdkTests
+{
+    private const string Code = "948217365";
+
+    private static RewardAdUnit Unit() =>
+        new RewardAdUnitBuilder().SetCodeId(Code).SetImageAcceptedSize(1080, 1920).SetRewardName("blood").SetRewardAmount(1)
+            .SetUserId("4242").SetMediaExtra("media_extra").SetExpressIfCan(true).SetVideoOption(RewardVideoOption.Create(true)).Build();
+
+    [Fact]
+    public void Load_callbacks_are_queued_for_the_main_thread_and_run_in_a_later_frame()
+    {
+        using var _ = GameSettingsScope.Use(s => s);
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(record));
+        Assert.Empty(record.Names);
+        engine.FrameAt(RewardVideoSimulation.LoadSeconds);
+        Assert.Empty(record.Names);
+        engine.Frame();
+        Assert.Equal(["OnRewardVideoAdLoad"], record.Names);
+        Assert.False(RewardVideoSdk.IsReady());
+
+        engine.FrameAt(RewardVideoSimulation.LoadSeconds + RewardVideoSimulation.CacheSeconds);
+        engine.Frame();
+        Assert.Equal(["OnRewardVideoAdLoad", "OnRewardVideoAdCached"], record.Names);
+        Assert.True(RewardVideoSdk.IsReady());
+        Assert.Equal([Environment.CurrentManagedThreadId], record.Threads);
+    }
+
+    [Theory]
+    [InlineData(AdCourse.Complete, "OnAdShow,OnVideoComplete,OnRewardVerify True blood 1,OnAdClose")]
+    [InlineData(AdCourse.Skip, "OnAdShow,OnSkippedVideo,OnAdClose")]
+    [InlineData(AdCourse.RenderFail, "OnViewRenderFail 107")]
+    [InlineData(AdCourse.ShowFail, "OnAdShowFailed 60001")]
+    [InlineData(AdCourse.PlayError, "OnAdShow,OnVideoError 70001")]
+    public void Each_course_plays_its_callbacks_in_order_on_the_playback_thread(AdCourse course, string expected)
+    {
+        using var _ = GameSettingsScope.Use(s => s with { AdCourse = course });
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+
+        RewardVideoSdk.Show(new RecordingPlaybackListener(record));
+        engine.Advance(20);
+        RewardVideoDirector.Current.Playback?.Close();
+
+        Assert.Equal(expected.Split(','), record.Names);
+        var thread = Assert.Single(record.Threads);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(PlaybackThread.ManagedThreadId, thread);
+        engine.Frame();
+        Assert.Null(RewardVideoDirector.Current.Playback);
+    }
+
+    [Fact]
+    public void The_player_may_skip_from_5_s_on_and_close_only_once_the_video_has_ended()
+    {
+        using var _ = GameSettingsScope.Use(s => s with { AdVideoSeconds = 15 });
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        RewardVideoSdk.Show(new RecordingPlaybackListener(record));
+        engine.Frame();
+        var shownAt = engine.Host.Clock.Time;
+        var playback = RewardVideoDirector.Current.Playback!;
+        Assert.Equal(15, playback.SecondsLeft);
+
+        engine.FrameAt(shownAt + 4.99);
+        Assert.Equal(11, playback.SecondsLeft);
+        Assert.False(playback.Close());
+        Assert.False(playback.Skip());
+        engine.FrameAt(shownAt + 5);
+        Assert.Equal(10, playback.SecondsLeft);
+        Assert.True(playback.Skip());
+
+        Assert.Equal(["OnAdShow", "OnSkippedVideo", "OnAdClose"], record.Names);
+        Assert.False(playback.Skip());
+    }
+
+    [Fact]
+    public void A_silent_network_keeps_nothing_and_never_calls_back()
+    {
+        using var _ = GameSettingsScope.Use(s => s with { AdCourse = AdCourse.Silent });
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(record));
+        engine.Advance(60);
+
+        Assert.Empty(record.Names);
+        Assert.Equal(0, RewardVideoDirector.Current.PendingLoads);
+        Assert.False(RewardVideoSdk.IsReady());
+    }
+
+    [Fact]
+    public void A_load_error_reports_only_the_error_and_leaves_nothing_to_show()
+    {
+        using var _ = GameSettingsScope.Use(s => s with { AdCourse = AdCourse.LoadError });
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(record));
+        engine.Advance(5);
+
+        Assert.Equal([$"OnError {RewardVideoErrors.NoFill}"], record.Names);
+        Assert.False(RewardVideoSdk.IsReady());
+        Assert.Equal(0, RewardVideoDirector.Current.PendingLoads);
+    }
+
+    [Fact]
+    public void A_show_without_a_cached_video_or_over_another_fails_at_once()
+    {
+        using var _ = GameSettingsScope.Use(s => s);
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+
+        RewardVideoSdk.Show(new RecordingPlaybackListener(record));
+        Assert.Equal([$"OnAdShowFailed {RewardVideoErrors.NothingLoaded}"], record.Names);
+
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        RewardVideoSdk.Show(new RecordingPlaybackListener(new CallbackRecord()));
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        var second = new CallbackRecord();
+        RewardVideoSdk.Show(new RecordingPlaybackListener(second));
+        Assert.Equal([$"OnAdShowFailed {RewardVideoErrors.AlreadyShowing}"], second.Names);
+        Assert.True(RewardVideoSdk.IsReady());
+    }
+
+    [Fact]
+    public void The_ad_unit_code_never_reaches_a_log_line()
+    {
+        using var _ = GameSettingsScope.Use(s => s);
+        var engine = TestEngine.Start();
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        RewardVideoSdk.Show(new RecordingPlaybackListener(new CallbackRecord()));
+        engine.Advance(16);
+        RewardVideoDirector.Current.Playback?.Close();
+
+        Assert.Contains(engine.LogLines, l => l.StartsWith(RewardVideoLog.Tag, StringComparison.Ordinal));
+        Assert.DoesNotContain(engine.LogLines, l => l.Contains(Code, StringComparison.Ordinal));
+        Assert.DoesNotContain(Code, Unit().ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(Code, RewardVideoSdk.GetSlotId(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_sdk_logger_writes_debug_lines_only_while_its_level_admits_them()
+    {
+        var engine = TestEngine.Start();
+        try
+        {
+            RewardVideoLog.Level = SdkLogLevel.Error;
+            RewardVideoLog.Debug("hidden");
+            RewardVideoLog.Error("shown");
+            RewardVideoLog.Level = SdkLogLevel.Debug;
+            RewardVideoLog.Debug("now shown");
+        }
+        finally
+        {
+            RewardVideoLog.Level = SdkLogLevel.Debug;
+        }
+        Assert.Equal([RewardVideoLog.Tag + "shown", RewardVideoLog.Tag + "now shown"], engine.LogLines);
+    }
+
+    [Fact]
+    public void A_toast_stays_up_for_2_s_and_a_new_one_replaces_it()
+    {
+        var engine = TestEngine.Start();
+        RewardVideoSdk.Toast("first");
+        engine.FrameAt(1);
+        RewardVideoSdk.Toast("second");
+        engine.FrameAt(2.99);
+        Assert.Equal("second", RewardVideoDirector.Current.ToastText);
+        engine.FrameAt(3);
+        Assert.Null(RewardVideoDirector.Current.ToastText);
+    }
+
+    [Fact]
+    public void The_singleton_base_makes_one_instance_across_threads_and_a_fresh_one_per_launch()
+    {
+        TestEngine.Start();
+        var seen = new Probe[16];
+        Parallel.For(0, seen.Length, i => seen[i] = Probe.Instance);
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+
+        TestEngine.Start();
+        Assert.NotSame(seen[0], Probe.Instance);
+    }
+
+    private sealed class Probe : SdkSingleton<Probe>;
+}
