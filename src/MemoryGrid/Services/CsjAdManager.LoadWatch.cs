@@ -1,0 +1,56 @@
+using MemoryGrid.Platform.Ads;
+using MemoryGrid.Runtime;
+
+namespace MemoryGrid.Services;
+
+// A load that never answers would leave the player under the revive mask for good, so every
+// request has a deadline: without its ending callback (an error or the cached video) within
+// LoadTimeoutSeconds of engine time, it counts as a failed load. A callback that comes after
+// its deadline is logged and otherwise ignored, so one request never ends twice.
+public sealed partial class CsjAdManager
+{
+    public const double LoadTimeoutSeconds = 15;
+
+    private readonly List<(RewardVideoAdListener Listener, double Deadline)> _waitingLoads = [];
+    private bool _watching;
+
+    /// <summary>Requests still waiting for their load to end.</summary>
+    internal int WaitingLoads => _waitingLoads.Count;
+
+    private void WatchLoad(RewardVideoAdListener listener)
+    {
+        _waitingLoads.Add((listener, _host.Clock.Time + LoadTimeoutSeconds));
+        if (_watching)
+            return;
+        _watching = true;
+        _host.Queue.Post(CheckLoadDeadlines);
+    }
+
+    /// <summary>Ends the wait of <paramref name="listener"/>'s request; false when it had already timed out.</summary>
+    private bool EndWait(RewardVideoAdListener listener)
+    {
+        var i = _waitingLoads.FindIndex(w => ReferenceEquals(w.Listener, listener));
+        if (i < 0)
+            return false;
+        _waitingLoads.RemoveAt(i);
+        return true;
+    }
+
+    // Runs once per frame from the engine's queue while any request waits: posting again from
+    // inside the drain lands in the next frame. It posts itself again before it dispatches, so a
+    // handler that throws cannot stop the watch.
+    private void CheckLoadDeadlines()
+    {
+        var now = _host.Clock.Time;
+        var expired = _waitingLoads.RemoveAll(w => now + 1e-6 >= w.Deadline);
+        _watching = _waitingLoads.Count > 0;
+        if (_watching)
+            _host.Queue.Post(CheckLoadDeadlines);
+        for (var i = 0; i < expired; i++)
+        {
+            Error("OnRewardVideoAdLoadError-- no answer within 15 s");
+            RewardVideoSdk.Toast(ErrorToast);
+            EventManager.DispatchEvent(EventID.SHOWAD, false);
+        }
+    }
+}
