@@ -1,7 +1,69 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
+
 namespace MemoryGrid.Player;
 
-/// <summary>The play-stop notice (stand-in until the UI toolkit lands).</summary>
-public sealed class QuitGameView
+/// <summary>
+/// The play-stop notice: a full-screen message over everything, whose one button quits the
+/// application. Once shown it stays; each notice keeps the message written when it was made.
+/// The screen object itself is never shown; what shows is the component <c>QuitGame</c>.
+/// </summary>
+public sealed class QuitGameView : UiComponent
 {
-    public void CreateView() { }
+    internal const string UnderAgeMessage = "很抱歉，由于您当前未满18岁，我们目前无法为您提供正常的游戏服务~";
+    internal const string PlayTimeMessage = "很抱歉，您已经在线已经挺久了，请合理安排游戏";
+
+    private UiComponent? _gcom;
+    private UiButton? _quitGameBtn;
+    private UiTextField? _quitGameText;
+    private UiTextField? _quitGameTitleText;
+
+    /// <summary>Makes the notice and lays it over every screen shown so far.</summary>
+    public void CreateView()
+    {
+        _gcom = UiPackage.CreateObject("Start", "QuitGame");
+        _gcom.MakeFullScreen();
+        UiRoot.Instance.AddChild(_gcom);
+        OnInitView();
+        RefreshView();
+    }
+
+    public void OnInit()
+    {
+        OnInitView();
+        RefreshView();
+    }
+
+    public void ExitGame() => Device.Quit();
+
+    private void OnInitView()
+    {
+        if (_gcom is null)
+            return;
+        _quitGameBtn = _gcom.GetChild<UiButton>("quitBtn");
+        _quitGameText = _gcom.GetChild<UiTextField>("n11");
+        _quitGameTitleText = _gcom.GetChild<UiTextField>("n12");
+        _quitGameBtn.OnClick += ExitGame;
+        RefreshView();
+    }
+
+    private void OnInitData() => RefreshView();
+
+    // With both flags down the play-time message wins, shown without its title.
+    private void RefreshView()
+    {
+        if (_quitGameText is null || _quitGameTitleText is null)
+            return;
+        var profile = PlayManager.Instance;
+        if (!profile.GetCanPlayGame())
+            _quitGameText.Text = UnderAgeMessage;
+        if (!profile.GetCanPlayGameTime())
+        {
+            _quitGameText.Text = PlayTimeMessage;
+            _quitGameTitleText.Alpha = 0;
+        }
+    }
+
+    // The notice ends only with the application.
+    private void CloseView() { }
 }

@@ -1,0 +1,30 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
+
+namespace MemoryGrid.App;
+
+/// <summary>
+/// The start-up scene: the splash (a <see cref="StartView"/> beside the UI panel that shows the
+/// package's <c>Splash</c>) and the start-up manager that starts it. The profile, the identity
+/// manager and the step-sequence host are not placed here: they come into being on first use,
+/// at the hand-over, so the play-time ticker counts from the end of the splash.
+/// </summary>
+public static class StartScene
+{
+    public const string PackageName = "Start";
+    public const string SplashComponent = "Splash";
+
+    public static GameStartManager Build(EngineHost host)
+    {
+        UiPackages.AddPackage(PackageName);
+        var splash = host.CreateObject("StartView");
+        var panel = splash.AddComponent<UiPanel>();
+        panel.PackageName = PackageName;
+        panel.ComponentName = SplashComponent;
+        var view = splash.AddComponent<StartView>();
+
+        var manager = host.CreateObject("GameStartManager").AddComponent<GameStartManager>();
+        manager._startView = view;
+        return manager;
+    }
+}
