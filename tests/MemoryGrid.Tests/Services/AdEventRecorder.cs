@@ -1,5 +1,5 @@
-using MemoryGrid.Platform.Ads;
 using MemoryGrid.Runtime;
+using MemoryGrid.Tests.Platform.Ads;
 
 namespace MemoryGrid.Tests.Services;
 
@@ -29,7 +29,7 @@ internal sealed class AdEventRecorder
     {
         _threads.Add(Environment.CurrentManagedThreadId);
         _events.Add(isShow ? "SHOWAD true" : "SHOWAD false");
-        ToastAtShowAd = RewardVideoDirector.Current.ToastText;
+        ToastAtShowAd = RewardVideoScreen.Toast;
     }
 
     private void OnShowAdComplete(int result)

@@ -1,6 +1,7 @@
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Services;
+using MemoryGrid.Tests.Platform.Ads;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Services;
@@ -34,11 +35,11 @@ public sealed class CsjAdManagerTests : IDisposable
         if (player == "skip")
         {
             _engine.Advance(RewardVideoSimulation.SkipAfterSeconds);
-            Playback?.Skip();
+            Assert.True(RewardVideoScreen.Tap("skipBtn"));
         }
         _engine.Advance(16);
         if (player == "close")
-            Playback?.Close();
+            Assert.True(RewardVideoScreen.Tap("closeBtn"));
         _engine.Advance(0.1);
     }
 
@@ -63,6 +64,7 @@ public sealed class CsjAdManagerTests : IDisposable
         Assert.False(CsjAdManager.Instance.rewardVideoAdLoadSuccess);
         Assert.Equal(0, CsjAdManager.Instance.WaitingLoads);
         Assert.Null(Playback);
+        Assert.Null(RewardVideoScreen.Video);
     }
 
     [Fact]

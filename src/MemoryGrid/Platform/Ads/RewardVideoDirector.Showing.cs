@@ -1,7 +1,11 @@
+using MemoryGrid.Platform.Ui;
+
 namespace MemoryGrid.Platform.Ads;
 
 internal sealed partial class RewardVideoDirector
 {
+    private RewardVideoView? _videoView;
+
     /// <summary>
     /// Shows the cached video from the next frame on. Without one, or while another is on
     /// screen, the show fails at once (on the playback thread, like every playback callback).
@@ -23,8 +27,35 @@ internal sealed partial class RewardVideoDirector
         _cached = null;
     }
 
+    private void StepPlayback()
+    {
+        if (Playback is null)
+            return;
+        Playback.Tick();
+        if (Playback.IsOver)
+        {
+            EndPlayback();
+            return;
+        }
+        if (Playback.IsOnScreen && _videoView is null)
+        {
+            _videoView = new RewardVideoView(Playback, Ended);
+            UiRoot.Instance.AddChild(_videoView);
+        }
+        _videoView?.Refresh();
+    }
+
+    // The player's skip or close ends the video inside the click.
+    private void Ended(RewardVideoPlayback playback)
+    {
+        if (ReferenceEquals(playback, Playback))
+            EndPlayback();
+    }
+
     private void EndPlayback()
     {
         Playback = null;
+        _videoView?.Dispose();
+        _videoView = null;
     }
 }

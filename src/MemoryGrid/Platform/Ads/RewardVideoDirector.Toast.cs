@@ -1,27 +1,41 @@
+using MemoryGrid.Platform.Ui;
+
 namespace MemoryGrid.Platform.Ads;
 
 internal sealed partial class RewardVideoDirector
 {
+    private ToastView? _toastView;
+
     /// <summary>How long a toast stays up.</summary>
     public const double ToastSeconds = 2;
 
     private double _toastUntil;
 
     /// <summary>The text of the toast on screen, or null.</summary>
-    public string? ToastText { get; private set; }
+    public string? ToastText => _toastView?.Text;
 
     /// <summary>Puts up a toast; one already up gives way to it.</summary>
     public void ShowToast(string text)
     {
-        ToastText = text;
         _toastUntil = Now + ToastSeconds;
+        if (_toastView is { IsDisposed: false })
+        {
+            _toastView.Text = text;
+            return;
+        }
+        _toastView = new ToastView(text);
+        UiRoot.Instance.AddChild(_toastView);
     }
 
     private void StepToast()
     {
-        if (ToastText is not null && Now + 1e-6 >= _toastUntil)
+        if (_toastView is not null && Now + 1e-6 >= _toastUntil)
             HideToast();
     }
 
-    private void HideToast() => ToastText = null;
+    private void HideToast()
+    {
+        _toastView?.Dispose();
+        _toastView = null;
+    }
 }

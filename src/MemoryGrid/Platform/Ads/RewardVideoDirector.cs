@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Platform.Ads;
 
@@ -48,15 +49,18 @@ internal sealed partial class RewardVideoDirector : Behaviour
         StepLoads();
         StepPlayback();
         StepToast();
+        KeepOnTop();
     }
 
-    private void StepPlayback()
+    // Like a real SDK's activity, the video and the toast stay above whatever the game adds meanwhile.
+    private void KeepOnTop()
     {
-        if (Playback is null)
-            return;
-        Playback.Tick();
-        if (Playback.IsOver)
-            EndPlayback();
+        var root = UiRoot.Instance;
+        foreach (UiObject? view in (ReadOnlySpan<UiObject?>)[_videoView, _toastView])
+        {
+            if (view is { IsDisposed: false } && root.GetChildIndex(view) != root.NumChildren - 1)
+                root.AddChild(view);
+        }
     }
 
     protected internal override void OnDestroyed()

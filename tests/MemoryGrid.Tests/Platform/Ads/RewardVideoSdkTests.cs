@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Ads;
@@ -51,7 +52,7 @@ public sealed class RewardVideoSdkTests
 
         RewardVideoSdk.Show(new RecordingPlaybackListener(record));
         engine.Advance(20);
-        RewardVideoDirector.Current.Playback?.Close();
+        RewardVideoScreen.Tap("closeBtn");
 
         Assert.Equal(expected.Split(','), record.Names);
         var thread = Assert.Single(record.Threads);
@@ -59,10 +60,11 @@ public sealed class RewardVideoSdkTests
         Assert.Equal(PlaybackThread.ManagedThreadId, thread);
         engine.Frame();
         Assert.Null(RewardVideoDirector.Current.Playback);
+        Assert.Null(RewardVideoScreen.Video);
     }
 
     [Fact]
-    public void The_player_may_skip_from_5_s_on_and_close_only_once_the_video_has_ended()
+    public void The_video_covers_the_screen_and_offers_skip_from_5_s_and_close_once_it_has_ended()
     {
         using var _ = GameSettingsScope.Use(s => s with { AdVideoSeconds = 15 });
         var engine = TestEngine.Start();
@@ -72,19 +74,47 @@ public sealed class RewardVideoSdkTests
         RewardVideoSdk.Show(new RecordingPlaybackListener(record));
         engine.Frame();
         var shownAt = engine.Host.Clock.Time;
-        var playback = RewardVideoDirector.Current.Playback!;
-        Assert.Equal(15, playback.SecondsLeft);
+        UiRoot.Instance.AddChild(new UiComponent { Name = "late screen" });
+        engine.Frame();
 
+        var video = Assert.IsType<UiComponent>(RewardVideoScreen.Video, exactMatch: false);
+        Assert.Same(video, UiRoot.Instance.Children[^1]);
+        Assert.Equal((720f, 1280f), (video.Width, video.Height));
+        Assert.Equal("15", video.GetChild<UiTextField>("countdown").Text);
         engine.FrameAt(shownAt + 4.99);
-        Assert.Equal(11, playback.SecondsLeft);
-        Assert.False(playback.Close());
-        Assert.False(playback.Skip());
+        Assert.Equal("11", video.GetChild<UiTextField>("countdown").Text);
+        Assert.False(RewardVideoScreen.Tap("skipBtn"));
+        Assert.False(RewardVideoScreen.Tap("closeBtn"));
+        engine.FrameAt(shownAt + 14.99);
+        Assert.True(RewardVideoScreen.Shows("skipBtn"));
+        Assert.Equal("1", video.GetChild<UiTextField>("countdown").Text);
+        engine.FrameAt(shownAt + 15);
+        Assert.False(RewardVideoScreen.Shows("countdown"));
+        Assert.False(RewardVideoScreen.Shows("skipBtn"));
+        Assert.True(RewardVideoScreen.Tap("closeBtn"));
+
+        Assert.Equal(["OnAdShow", "OnVideoComplete", "OnRewardVerify True blood 1", "OnAdClose"], record.Names);
+        Assert.Null(RewardVideoScreen.Video);
+    }
+
+    [Fact]
+    public void The_player_may_skip_from_exactly_5_s_on()
+    {
+        using var _ = GameSettingsScope.Use(s => s);
+        var engine = TestEngine.Start();
+        var record = new CallbackRecord();
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        RewardVideoSdk.Show(new RecordingPlaybackListener(record));
+        engine.Frame();
+        var shownAt = engine.Host.Clock.Time;
+
         engine.FrameAt(shownAt + 5);
-        Assert.Equal(10, playback.SecondsLeft);
-        Assert.True(playback.Skip());
+        Assert.Equal("10", RewardVideoScreen.Video!.GetChild<UiTextField>("countdown").Text);
+        Assert.True(RewardVideoScreen.Tap("skipBtn"));
 
         Assert.Equal(["OnAdShow", "OnSkippedVideo", "OnAdClose"], record.Names);
-        Assert.False(playback.Skip());
+        Assert.Null(RewardVideoScreen.Video);
     }
 
     [Fact]
@@ -147,7 +177,7 @@ public sealed class RewardVideoSdkTests
         engine.Advance(1);
         RewardVideoSdk.Show(new RecordingPlaybackListener(new CallbackRecord()));
         engine.Advance(16);
-        RewardVideoDirector.Current.Playback?.Close();
+        RewardVideoScreen.Tap("closeBtn");
 
         Assert.Contains(engine.LogLines, l => l.StartsWith(RewardVideoLog.Tag, StringComparison.Ordinal));
         Assert.DoesNotContain(engine.LogLines, l => l.Contains(Code, StringComparison.Ordinal));
@@ -180,11 +210,13 @@ public sealed class RewardVideoSdkTests
         var engine = TestEngine.Start();
         RewardVideoSdk.Toast("first");
         engine.FrameAt(1);
-        RewardVideoSdk.Toast("second");
+        RewardVideoSdk.Toast("播放广告错误");
         engine.FrameAt(2.99);
-        Assert.Equal("second", RewardVideoDirector.Current.ToastText);
+        Assert.Equal("播放广告错误", RewardVideoScreen.Toast);
+        Assert.Single(UiRoot.Instance.Children, c => c.Name == "Toast");
         engine.FrameAt(3);
-        Assert.Null(RewardVideoDirector.Current.ToastText);
+        Assert.Null(RewardVideoScreen.Toast);
+        Assert.Empty(UiRoot.Instance.Children);
     }
 
     [Fact]
