@@ -1,0 +1,72 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Player;
+using MemoryGrid.Runtime;
+using MemoryGrid.Services;
+
+namespace MemoryGrid.Games;
+
+// Revive by rewarded video. The ad manager reports on the bus: SHOWADCOMPELETE 1 when the reward
+// is earned (possibly twice), then SHOWAD true when the video is closed, or SHOWAD false on any
+// failure. Only SHOWAD true after a stored 1 revives; every other outcome ends the game.
+public abstract partial class GameScreen
+{
+    /// <summary>The line <see cref="GameShowAd"/> writes whether or not a video is offered, or null.</summary>
+    private protected virtual string? ShowAdLogLine => null;
+
+    // The bus removes by delegate equality (same receiver, same method), so closing makes fresh
+    // delegates instead of keeping the subscribed ones.
+    private void SubscribeAdEvents()
+    {
+        EventManager.AddEvent<bool>(EventID.SHOWAD, OnShowAdEventHandler);
+        EventManager.AddEvent<int>(EventID.SHOWADCOMPELETE, OnShowAdCompeleteEventHandler);
+    }
+
+    private void UnsubscribeAdEvents()
+    {
+        EventManager.RemoveEvent<bool>(EventID.SHOWAD, OnShowAdEventHandler);
+        EventManager.RemoveEvent<int>(EventID.SHOWADCOMPELETE, OnShowAdCompeleteEventHandler);
+    }
+
+    /// <summary>Handler of <c>showADBtn</c>: asks for a video when the defeated panel offers one.</summary>
+    internal void GameShowAd()
+    {
+        if (ShowAdLogLine is { } line)
+            Log.Debug(line);
+        if (!isShowAd)
+            return;
+        _defeaedControllerMask.SelectedIndex = 1;
+        CsjAdManager.Instance.ShowVideoAd();
+    }
+
+    /// <summary>Stores the reward; it changes no state, whenever it comes.</summary>
+    internal void OnShowAdCompeleteEventHandler(int result) => _showAdResult = result;
+
+    /// <summary>
+    /// The video is over. May close the screen, which unsubscribes this handler while the bus is
+    /// delivering to it; the bus allows that.
+    /// </summary>
+    internal void OnShowAdEventHandler(bool isShow)
+    {
+        _defeaedControllerMask.SelectedIndex = 0;
+        if (!isShow)
+        {
+            _showAdResult = 0;
+            CloseView();
+            return;
+        }
+        PlayManager.Instance.SetShowAdTime();
+        var result = _showAdResult;
+        _showAdResult = 0;
+        if (result != 1)
+        {
+            CloseView();
+            return;
+        }
+        PlayManager.Instance.SetDayAdNum(1);
+        _blood += 1;
+        BackColorAll();
+        _victoryController.SelectedIndex = 0;
+        RefreshView();
+        CoroutineSingleton.Instance.StartSequence(GameStart());
+    }
+}

@@ -1,0 +1,106 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
+
+namespace MemoryGrid.Games;
+
+/// <summary>
+/// The block game: some cells turn dark for 2.5 s; tap exactly those, in any order. The levels
+/// run through boards of 16, 25, 36 and 48 cells; after the last level of the last board its
+/// level table starts again and play goes on without end.
+/// </summary>
+public sealed class GameView : GameScreen
+{
+    internal readonly int[] _listNum1 = BlockBoards.Level1;
+    internal readonly int[] _listNum2 = BlockBoards.Level2;
+    internal readonly int[] _listNum3 = BlockBoards.Level3;
+    internal readonly int[] _listNum4 = BlockBoards.Level4;
+    internal readonly int[] _listNumAll = BlockBoards.Cells;
+    internal int _indexList;
+
+    private protected override string? InitLogLine => "Init";
+
+    private protected override string FirstListChild => BlockBoards.ListChild[0];
+
+    private protected override int FirstItemCount => BlockBoards.Cells[0];
+
+    private protected override int BestScoreSlot => 1;
+
+    private int[] LevelTable => _indexList switch
+    {
+        0 => _listNum1,
+        1 => _listNum2,
+        2 => _listNum3,
+        _ => _listNum4,
+    };
+
+    internal override void AlgorithmNumAll() => AlgorithmNum(LevelTable[_indexLevel], _listNumAll[_indexList]);
+
+    internal override void ShowColor()
+    {
+        foreach (var index in _nowNumList)
+            Paint(index, CellColors.Dark);
+    }
+
+    internal override void BackColor()
+    {
+        foreach (var index in _nowNumList)
+            Paint(index, CellColors.Cleared);
+    }
+
+    internal override void BackColorAll()
+    {
+        for (var i = 0; i < _list.NumItems; i++)
+            Paint(i, CellColors.Cleared);
+    }
+
+    internal override void __clickItem(UiEventContext context)
+    {
+        var item = (UiComponent)context.Data;
+        Paint(item, CellColors.Dark);
+        var idx = _list.GetChildIndex(item);
+        if (!_nowNumList.Contains(idx))
+        {
+            GameFail();
+            return;
+        }
+        _nowNumList.Remove(idx);
+        if (_nowNumList.Count > 0)
+            return;
+        _score += (100 * (_indexList + 1)) + (10 * (_indexLevel + 1));
+        ShowVictory();
+    }
+
+    internal override void GameVictory()
+    {
+        _victoryController.SelectedIndex = 0;
+        Log.Debug("胜利，下一关");
+        _indexLevel += 1;
+        if (_indexLevel >= LevelTable.Length)
+        {
+            _indexLevel = 0;
+            if (_indexList < BlockBoards.Count - 1)
+                NextBoard();
+            else
+                Log.Debug("游戏结束");
+        }
+        BackColorAll();
+        _indexAll += 1;
+        RefreshView();
+        CoroutineSingleton.Instance.StartSequence(GameStart());
+    }
+
+    /// <summary>
+    /// The old board stays in the layout with its handler, but can no longer be seen or touched;
+    /// the new one is shown by its <c>c2</c> page, not by its own visibility.
+    /// </summary>
+    private void NextBoard()
+    {
+        _indexList += 1;
+        _list.Visible = false;
+        _list.Touchable = false;
+        _list = _gcom.GetChild<UiList>(BlockBoards.ListChild[_indexList]);
+        _gameListController.SelectedIndex = BlockBoards.Page[_indexList];
+        BindBoard(_list, _listNumAll[_indexList]);
+    }
+}

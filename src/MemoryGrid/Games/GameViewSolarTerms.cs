@@ -1,0 +1,4 @@
+namespace MemoryGrid.Games;
+
+/// <summary>The order game of the twenty-four solar terms, on a board of 48 of which only the first 25 are drawn; best score in slot 3.</summary>
+public sealed class GameViewSolarTerms() : ThemedGameView(GameTheme.SolarTerms);

@@ -1,0 +1,113 @@
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
+
+namespace MemoryGrid.Games;
+
+/// <summary>
+/// A themed order game: while a turn is shown, the i-th cell drawn carries the i-th name of the
+/// theme, and the cells must be tapped in that order; each right tap shows the cell's name again.
+/// Level k picks k cells out of the first 25 and scores 10 × k; after the last name the levels
+/// start again at 1.
+/// </summary>
+public abstract class ThemedGameView : GameScreen
+{
+    private readonly GameTheme _theme;
+
+    internal readonly int[] _listNum1;
+    internal readonly string[] _listStr1;
+    internal readonly int[] _listNumAll = [GameTheme.PickPool];
+    internal int _indexLevelNow;
+
+    private protected ThemedGameView(GameTheme theme)
+    {
+        _theme = theme;
+        _listNum1 = theme.LevelTable();
+        _listStr1 = theme.Names;
+    }
+
+    private protected override string? InitLogLine => null;
+
+    private protected override string FirstListChild => _theme.ListChild;
+
+    private protected override int FirstItemCount => _theme.ItemCount;
+
+    private protected override int BestScoreSlot => _theme.BestScoreSlot;
+
+    private protected override string? ShowAdLogLine => _theme.ShowAdLogLine;
+
+    private protected override void ShowBoard() => _gameListController.SelectedIndex = _theme.BoardPage;
+
+    internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[_indexLevel], _listNumAll[0]);
+
+    internal override void ShowColor()
+    {
+        for (var i = 0; i < _nowNumList.Count; i++)
+        {
+            var cell = Cell(_nowNumList[i]);
+            Paint(cell, CellColors.Dark);
+            Title(cell).Text = _listStr1[i];
+        }
+    }
+
+    internal override void BackColor()
+    {
+        foreach (var index in _nowNumList)
+            Clear(Cell(index));
+    }
+
+    internal override void BackColorAll()
+    {
+        for (var i = 0; i < _list.NumItems; i++)
+            Clear(Cell(i));
+    }
+
+    internal override void __clickItem(UiEventContext context)
+    {
+        var item = (UiComponent)context.Data;
+        Paint(item, CellColors.Dark);
+        var idx = _list.GetChildIndex(item);
+        if (_nowNumList.Count == 0)
+            return;
+        if (idx == _nowNumList[0])
+        {
+            Title(item).Text = _listStr1[_indexLevelNow];
+            _indexLevelNow += 1;
+            _nowNumList.Remove(idx);
+            if (_nowNumList.Count > 0)
+                return;
+            _indexLevelNow = 0;
+            _score += 10 * (_indexLevel + 1);
+            ShowVictory();
+            return;
+        }
+        // Drawn but out of order: the cell shows again the name it carried while shown.
+        var p = _nowNumList.IndexOf(idx);
+        if (p >= 0)
+            Title(item).Text = _listStr1[p + _indexLevelNow];
+        _indexLevelNow = 0;
+        GameFail();
+    }
+
+    internal override void GameVictory()
+    {
+        _victoryController.SelectedIndex = 0;
+        _indexLevel += 1;
+        if (_indexLevel >= _listNum1.Length)
+        {
+            _indexLevel = 0;
+            _gameListController.SelectedIndex = _theme.BoardPage;
+        }
+        BackColorAll();
+        _indexAll += 1;
+        RefreshView();
+        CoroutineSingleton.Instance.StartSequence(GameStart());
+    }
+
+    private static UiTextField Title(UiComponent cell) => cell.GetChild<UiTextField>("title");
+
+    private static void Clear(UiComponent cell)
+    {
+        Paint(cell, CellColors.Cleared);
+        Title(cell).Text = "";
+    }
+}
