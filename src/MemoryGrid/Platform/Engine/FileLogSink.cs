@@ -1,0 +1,82 @@
+using System.Text;
+
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>
+/// Each log line to <c>player.log</c> in the data folder, flushed at once so a crash keeps the
+/// lines before it. At start the previous launch's file becomes <c>player-prev.log</c>. A file
+/// that cannot be opened or written is given up on quietly: the log must never cost a frame.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "player.log";
+    public const string PreviousFileName = "player-prev.log";
+
+    private readonly Lock _lock = new();
+    private StreamWriter? _writer;
+
+    public FileLogSink(string dataFolder)
+    {
+        FilePath = Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (File.Exists(FilePath))
+                File.Move(FilePath, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = FileShare.Read,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            _writer = new StreamWriter(new FileStream(FilePath, options), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failure = ex.Message;
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Why the file is not written (it could not be opened, or a write failed); null while it is.</summary>
+    public string? Failure { get; private set; }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (_lock)
+        {
+            if (_writer is null)
+                return;
+            try
+            {
+                _writer.Write(LogLineFormat.Format(level, line) + "\n");
+            }
+            catch (Exception ex)
+            {
+                Failure = ex.Message;
+                CloseQuietly();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+            CloseQuietly();
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception)
+        {
+            // A full disk can fail the final flush too; there is nothing left to tell.
+        }
+        _writer = null;
+    }
+}

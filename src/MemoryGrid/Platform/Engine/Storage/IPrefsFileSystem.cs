@@ -1,0 +1,29 @@
+namespace MemoryGrid.Platform.Engine.Storage;
+
+/// <summary>
+/// The few file-system calls the save file needs, so tests can make any one of them fail
+/// the way a full disk or a locked-down folder would. Every call may throw an
+/// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+internal interface IPrefsFileSystem
+{
+    bool FileExists(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates or truncates <paramref name="path"/> (0600 on Unix), writes, flushes to the device and closes.</summary>
+    void WriteDurably(string path, ReadOnlySpan<byte> content);
+
+    /// <summary>Puts <paramref name="source"/> in place of <paramref name="destination"/>, which becomes <paramref name="backup"/>.</summary>
+    void Replace(string source, string destination, string backup);
+
+    /// <summary>A rename within one folder: atomic, so the target is never seen half there.</summary>
+    void Move(string source, string destination, bool overwrite);
+
+    void Delete(string path);
+
+    IReadOnlyList<string> FilesMatching(string folder, string pattern);
+
+    /// <summary>Makes the folder's entries (the renames) durable; a no-op where the OS has no such call.</summary>
+    void SyncFolder(string folder);
+}

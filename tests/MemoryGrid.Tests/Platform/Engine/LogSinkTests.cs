@@ -1,0 +1,48 @@
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Tests.Platform.Engine.Storage;
+
+namespace MemoryGrid.Tests.Platform.Engine;
+
+public sealed class LogSinkTests
+{
+    [Fact]
+    public void The_log_file_gets_each_line_at_once_and_the_previous_launch_becomes_player_prev()
+    {
+        using var folder = new TempFolder();
+        using (var first = new FileLogSink(folder.Path))
+            first.Write(LogLevel.Debug, "launch 1");
+
+        using var second = new FileLogSink(folder.Path);
+        second.Write(LogLevel.Error, "错误 2");
+        second.Write(LogLevel.Debug, "more");
+
+        Assert.Equal(["[debug] launch 1"], File.ReadAllLines(folder.File(FileLogSink.PreviousFileName)));
+        using var reading = new FileStream(folder.File(FileLogSink.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Equal("[error] 错误 2\n[debug] more\n", new StreamReader(reading).ReadToEnd());
+    }
+
+    [Fact]
+    public void A_broken_sink_swallows_its_failure_and_stops_trying()
+    {
+        var missing = new FileLogSink(Path.Combine(Path.GetTempPath(), "mg-missing-" + Guid.NewGuid().ToString("N"), "x"));
+        missing.Write(LogLevel.Error, "nowhere");
+        Assert.NotNull(missing.Failure);
+
+        var writer = new FailingWriter();
+        var stderr = new StderrLogSink(writer);
+        stderr.Write(LogLevel.Debug, "a");
+        stderr.Write(LogLevel.Debug, "b");
+        Assert.Equal(1, writer.Attempts);
+    }
+
+    private sealed class FailingWriter : StringWriter
+    {
+        public int Attempts { get; private set; }
+
+        public override void WriteLine(string? value)
+        {
+            Attempts++;
+            throw new IOException("broken pipe");
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using MemoryGrid.Platform.Engine.Storage;
+
+namespace MemoryGrid.Tests.Platform.Engine.Storage;
+
+public enum StorageFault
+{
+    None,
+
+    /// <summary>The temporary file gets half its bytes, then the disk is full.</summary>
+    DiskFullWhileWriting,
+
+    /// <summary>The folder refuses new files.</summary>
+    AccessDeniedOnCreate,
+
+    /// <summary>The temporary file is written, but it may not replace the save.</summary>
+    AccessDeniedOnReplace,
+}
+
+/// <summary>The real file system with one fault switched on, as a full or locked-down disk would fail.</summary>
+internal sealed class FaultyFileSystem : IPrefsFileSystem
+{
+    private readonly RealFileSystem _real = RealFileSystem.Instance;
+
+    public StorageFault Fault { get; set; }
+
+    public bool FileExists(string path) => _real.FileExists(path);
+
+    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+
+    public void WriteDurably(string path, ReadOnlySpan<byte> content)
+    {
+        switch (Fault)
+        {
+            case StorageFault.AccessDeniedOnCreate:
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            case StorageFault.DiskFullWhileWriting:
+                _real.WriteDurably(path, content[..(content.Length / 2)]);
+                throw new IOException("No space left on device : '" + path + "'");
+            default:
+                _real.WriteDurably(path, content);
+                break;
+        }
+    }
+
+    public void Replace(string source, string destination, string backup)
+    {
+        if (Fault == StorageFault.AccessDeniedOnReplace)
+            throw new UnauthorizedAccessException($"Access to the path '{destination}' is denied.");
+        _real.Replace(source, destination, backup);
+    }
+
+    public void Move(string source, string destination, bool overwrite)
+    {
+        if (Fault == StorageFault.AccessDeniedOnReplace)
+            throw new UnauthorizedAccessException($"Access to the path '{destination}' is denied.");
+        _real.Move(source, destination, overwrite);
+    }
+
+    public void Delete(string path) => _real.Delete(path);
+
+    public IReadOnlyList<string> FilesMatching(string folder, string pattern) => _real.FilesMatching(folder, pattern);
+
+    public void SyncFolder(string folder) => _real.SyncFolder(folder);
+}

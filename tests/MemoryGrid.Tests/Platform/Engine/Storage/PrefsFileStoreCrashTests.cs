@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace MemoryGrid.Tests.Platform.Engine.Storage;
+
+public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
+{
+    private const int Workers = 8;
+    private const int KillsPerWorker = 26;
+
+    /// <summary>
+    /// Children run flush loops over an increasing counter and print each value after its flush
+    /// returned; each is killed (SIGKILL on Unix) a few milliseconds into its loops, and the next
+    /// child carries on from what the file holds. Eight folders at once keep the run short.
+    /// </summary>
+    [Fact]
+    public void A_save_killed_in_its_flush_loops_holds_the_last_value_reported_flushed_or_the_next()
+    {
+        var failures = new ConcurrentQueue<string>();
+        var kills = 0;
+        Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
+        {
+            using var folder = new TempFolder();
+            var random = new Random(worker * 7919 + 1);
+            var saved = 0;
+            for (var k = 0; k < KillsPerWorker; k++)
+            {
+                var problem = KillOnce(folder, saved, random.Next(0, 25), out saved);
+                if (problem is not null)
+                {
+                    failures.Enqueue($"worker {worker}, kill {k}: {problem}");
+                    return;
+                }
+                Interlocked.Increment(ref kills);
+            }
+            if (folder.CorruptFiles().Length > 0)
+                failures.Enqueue($"worker {worker}: a load found a corrupt save");
+        });
+
+        output.WriteLine($"{kills} kills");
+        Assert.Empty(failures);
+        Assert.True(kills >= 200);
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_runs_read_only_and_leaves_the_first_ones_save_alone()
+    {
+        using var folder = new TempFolder();
+        using var first = folder.Open();
+        first.SetInt("COUNTER", 41);
+        Assert.True(first.Flush());
+        var before = File.ReadAllBytes(folder.Main);
+
+        using var child = StorageChildProcess.Start(folder.Path);
+        Assert.True(child.WaitForExit(30_000));
+
+        Assert.Equal(3, child.ExitCode);
+        Assert.Equal(before, File.ReadAllBytes(folder.Main));
+    }
+
+    private static string? KillOnce(TempFolder folder, int saved, int delayMs, out int nowSaved)
+    {
+        nowSaved = saved;
+        using var child = StorageChildProcess.Start(folder.Path);
+        var errors = child.StandardError.ReadToEndAsync();
+        var last = -1;
+        using var reported = new ManualResetEventSlim();
+        var pump = Task.Run(() =>
+        {
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                Volatile.Write(ref last, int.Parse(line, CultureInfo.InvariantCulture));
+                reported.Set();
+            }
+        });
+        var running = reported.Wait(TimeSpan.FromSeconds(30));
+        if (running)
+            Thread.Sleep(delayMs);
+        child.Kill();
+        child.WaitForExit();
+        pump.Wait();
+        if (!running)
+            return $"the child reported nothing (exit {child.ExitCode}): {errors.Result}";
+
+        var flushed = Volatile.Read(ref last);
+        if (!File.Exists(folder.Main))
+            return "prefs.json is gone";
+        if (!MemoryGrid.Platform.Engine.Storage.PrefsJson.TryParse(File.ReadAllBytes(folder.Main), out var values, out var dropped) || dropped > 0)
+            return "prefs.json does not parse";
+        if (values.GetValueOrDefault("COUNTER") is not int counter || values.GetValueOrDefault("PADDING") is not string padding)
+            return "prefs.json lacks its entries";
+        if (counter != flushed && counter != flushed + 1)
+            return $"prefs.json holds {counter}, the child last reported {flushed}";
+        if (flushed <= saved || padding.Length != counter % 700)
+            return $"the child did not carry on from {saved} (reported {flushed}, padding {padding.Length})";
+        nowSaved = counter;
+        return null;
+    }
+}

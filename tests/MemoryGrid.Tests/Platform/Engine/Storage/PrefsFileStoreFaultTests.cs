@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using MemoryGrid.Platform.Engine;
+using Xunit.Abstractions;
+
+namespace MemoryGrid.Tests.Platform.Engine.Storage;
+
+public sealed class PrefsFileStoreFaultTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(StorageFault.DiskFullWhileWriting)]
+    [InlineData(StorageFault.AccessDeniedOnCreate)]
+    [InlineData(StorageFault.AccessDeniedOnReplace)]
+    public void A_failing_flush_leaves_the_save_as_it_was_keeps_the_changes_and_is_retried(StorageFault fault)
+    {
+        using var folder = new TempFolder();
+        var files = new FaultyFileSystem();
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        using var store = folder.Open(log, files);
+        store.SetInt("GAME_HIGH_SCORE1", 10);
+        Assert.True(store.Flush());
+        var before = File.ReadAllBytes(folder.Main);
+
+        files.Fault = fault;
+        store.SetInt("GAME_HIGH_SCORE1", 11);
+        Assert.False(store.Flush());
+        store.SetString("USERID", "u");
+        Assert.False(store.Flush());
+
+        Assert.Equal(before, File.ReadAllBytes(folder.Main));
+        Assert.Equal(["prefs.json", "prefs.lock"], folder.Names());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(11, store.GetInt("GAME_HIGH_SCORE1"));
+        Assert.Single(sink.Snapshot(), l => l.Level == LogLevel.Error);
+
+        files.Fault = StorageFault.None;
+        Assert.True(store.Flush());
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(before, File.ReadAllBytes(folder.Backup));
+        var saved = folder.ReadSaved();
+        Assert.Equal(11, saved["GAME_HIGH_SCORE1"]);
+        Assert.Equal("u", saved["USERID"]);
+    }
+
+    /// <summary>
+    /// The same on a real file system that is full or read-only. Root ignores chmod, so this
+    /// needs a tiny tmpfs; where mounting is not allowed the seam cases above stand alone.
+    /// </summary>
+    [Theory]
+    [InlineData("full")]
+    [InlineData("read-only")]
+    public void A_flush_into_a_real_full_or_read_only_folder_fails_softly(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("skipped: tmpfs mounts need Linux");
+            return;
+        }
+        using var folder = new TempFolder();
+        if (!Run("mount", $"-t tmpfs -o size=64k,mode=0700 tmpfs {folder.Path}", out var why))
+        {
+            output.WriteLine($"skipped: cannot mount a tmpfs here ({why})");
+            return;
+        }
+        try
+        {
+            using var store = folder.Open();
+            store.SetString("USERID", "first");
+            Assert.True(store.Flush());
+            var before = File.ReadAllBytes(folder.Main);
+            var filler = folder.File("filler");
+            if (kind == "full")
+                FillUp(filler);
+            else
+                Assert.True(Run("mount", $"-o remount,ro {folder.Path}", out why), why);
+
+            store.SetString("USERID", new string('x', 20_000));
+            Assert.False(store.Flush());
+            Assert.Equal(before, File.ReadAllBytes(folder.Main));
+            Assert.DoesNotContain("prefs.json.tmp", folder.Names());
+
+            if (kind == "full")
+                File.Delete(filler);
+            else
+                Assert.True(Run("mount", $"-o remount,rw {folder.Path}", out why), why);
+            Assert.True(store.Flush());
+            Assert.Equal(before, File.ReadAllBytes(folder.Backup));
+        }
+        finally
+        {
+            Run("umount", folder.Path, out _);
+        }
+    }
+
+    private static void FillUp(string path)
+    {
+        // Unbuffered, so nothing is left to flush (and fail again) when the stream closes.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[1024];
+        try
+        {
+            while (true)
+            {
+                stream.Write(block);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool Run(string program, string arguments, out string error)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardError = true, UseShellExecute = false })!;
+            error = process.StandardError.ReadToEnd().Trim();
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+}
