@@ -2,5 +2,8 @@ using MemoryGrid.Platform.Automation;
 
 namespace MemoryGrid.Desktop;
 
-/// <summary>How the window runs: in play, or stepped by the driver; capped at 60 fps, or uncapped for measuring.</summary>
-internal sealed record HostOptions(Func<MemoryGridWindow, AutomationDriver>? Driver, bool Uncapped);
+/// <summary>
+/// How the window runs: in play, or stepped by the driver; capped at 60 fps, or uncapped for
+/// measuring, with an optional probe that sees each frame's phases.
+/// </summary>
+internal sealed record HostOptions(Func<MemoryGridWindow, AutomationDriver>? Driver, bool Uncapped, IFrameProbe? Probe = null);

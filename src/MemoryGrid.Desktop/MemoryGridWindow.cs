@@ -91,6 +91,7 @@ internal sealed partial class MemoryGridWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _options.Probe?.UpdateStarting();
         ApplySizeChange();
         if (_options.Driver is not null)
         {
@@ -106,11 +107,13 @@ internal sealed partial class MemoryGridWindow : Game
     {
         DrawScene();
         base.Draw(gameTime);
+        _options.Probe?.DrawFinished();
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
+        _options.Probe?.Presented(this);
         if (FirstFramePresented is { } first)
         {
             FirstFramePresented = null;

@@ -14,19 +14,23 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     /// <summary>Radius of the precomputed corner disc; larger corners are scaled up from it.</summary>
     private const int CornerTextureRadius = 64;
 
+    /// <summary>Inner texels of the white patch beside the disc; its rim stays out of reach of the filter.</summary>
+    private static readonly Rectangle WhiteTexels = new(CornerTextureRadius * 2 + 2, 2, 2, 2);
+
     private readonly SpriteBatch _batch;
     private readonly FontLibrary _fonts;
-    private readonly Texture2D _white;
-    private readonly Texture2D _disc;
+
+    /// <summary>The corner disc and a white patch in one texture, so a rounded rectangle never breaks the batch.</summary>
+    private readonly Texture2D _shapes;
+    private readonly RoundedRectCache _rounded;
     private float _scale = 1f;
 
     public SpriteBatchUiRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         _batch = new SpriteBatch(device);
         _fonts = fonts;
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData([Color.White]);
-        _disc = MakeDisc(device, CornerTextureRadius);
+        _shapes = MakeShapes(device, CornerTextureRadius);
+        _rounded = new RoundedRectCache(device);
     }
 
     public int RectCount { get; private set; }
@@ -36,6 +40,8 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     /// <summary>Starts a frame inside the letterbox; everything drawn until <see cref="End"/> is in design pixels.</summary>
     public void Begin(Letterbox box)
     {
+        if (box.Scale != _scale)
+            _rounded.Clear();
         _scale = box.Scale;
         RectCount = 0;
         TextCount = 0;
@@ -56,6 +62,13 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
         if (r < 0.5f)
         {
             Quad(l, t, w, h, c);
+            return;
+        }
+        var pw = (int)MathF.Round(w);
+        var ph = (int)MathF.Round(h);
+        if (pw * ph <= RoundedRectCache.MaxPixels)
+        {
+            _batch.Draw(_rounded.Get(pw, ph, (int)MathF.Round(r)), new Vector2(MathF.Round(l), MathF.Round(t)), c);
             return;
         }
         Quad(l, t + r, w, h - 2 * r, c);
@@ -80,8 +93,8 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _white.Dispose();
-        _disc.Dispose();
+        _shapes.Dispose();
+        _rounded.Dispose();
     }
 
     private static Color ToColor(UiColor c) => new Color(c.R, c.G, c.B) * c.A;
@@ -89,21 +102,25 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     private void Quad(float x, float y, float w, float h, Color c)
     {
         if (w > 0 && h > 0)
-            _batch.Draw(_white, new Vector2(x, y), null, c, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0f);
+            _batch.Draw(_shapes, new Vector2(x, y), WhiteTexels, c, 0f, Vector2.Zero, new Vector2(w / WhiteTexels.Width, h / WhiteTexels.Height), SpriteEffects.None, 0f);
     }
 
     private void Corner(float x, float y, float r, int qx, int qy, Color c)
     {
         var src = new Rectangle(qx * CornerTextureRadius, qy * CornerTextureRadius, CornerTextureRadius, CornerTextureRadius);
         var k = r / CornerTextureRadius;
-        _batch.Draw(_disc, new Vector2(x, y), src, c, 0f, Vector2.Zero, new Vector2(k, k), SpriteEffects.None, 0f);
+        _batch.Draw(_shapes, new Vector2(x, y), src, c, 0f, Vector2.Zero, new Vector2(k, k), SpriteEffects.None, 0f);
     }
 
-    /// <summary>A white disc with an anti-aliased rim, premultiplied, filling its square texture.</summary>
-    private static Texture2D MakeDisc(GraphicsDevice device, int radius)
+    /// <summary>
+    /// A white disc with an anti-aliased rim (premultiplied) filling a square, and to its right,
+    /// past one clear column, a 6 × 6 white patch.
+    /// </summary>
+    private static Texture2D MakeShapes(GraphicsDevice device, int radius)
     {
         var size = radius * 2;
-        var pixels = new Color[size * size];
+        var width = size + 7;
+        var pixels = new Color[width * size];
         for (var j = 0; j < size; j++)
         {
             for (var i = 0; i < size; i++)
@@ -111,10 +128,15 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
                 var dx = i + 0.5f - radius;
                 var dy = j + 0.5f - radius;
                 var coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                pixels[j * size + i] = Color.White * coverage;
+                pixels[j * width + i] = Color.White * coverage;
             }
         }
-        var texture = new Texture2D(device, size, size);
+        for (var j = 0; j < 6; j++)
+        {
+            for (var i = size + 1; i < size + 7; i++)
+                pixels[j * width + i] = Color.White;
+        }
+        var texture = new Texture2D(device, width, size);
         texture.SetData(pixels);
         return texture;
     }

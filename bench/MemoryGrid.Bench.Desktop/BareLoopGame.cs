@@ -1,0 +1,95 @@
+using FontStashSharp;
+using MemoryGrid.Desktop;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MemoryGrid.Bench.Desktop;
+
+/// <summary>
+/// The baseline: a plain MonoGame loop in a window of the same size that draws the recorded
+/// frame's rectangles and text runs straight with SpriteBatch — no UI tree, no engine.
+/// </summary>
+internal sealed class BareLoopGame : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Func<GraphicsDevice, IReadOnlyList<DrawCommand>> _record;
+    private readonly Action<BareLoopGame> _presented;
+    private IReadOnlyList<DrawCommand> _commands = [];
+    private SpriteBatch? _batch;
+    private Texture2D? _white;
+    private FontSystem? _fonts;
+    private SpriteFontBase[] _fontPerCommand = [];
+    private Letterbox _box;
+
+    public BareLoopGame(Func<GraphicsDevice, IReadOnlyList<DrawCommand>> record, Action<BareLoopGame> presented)
+    {
+        _record = record;
+        _presented = presented;
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = false };
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+    }
+
+    public FrameMeter? Meter { get; init; }
+
+    public int Rects { get; private set; }
+
+    public int Texts { get; private set; }
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var height = (int)(display.Height * 0.85f);
+        _graphics.PreferredBackBufferWidth = height * 720 / 1280;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        base.Initialize();
+        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData([Color.White]);
+        _fonts = new FontSystem();
+        _fonts.AddFont(File.ReadAllBytes(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "*.otf")[0]));
+        _commands = _record(GraphicsDevice);
+        _fontPerCommand = [.. _commands.Select(c => _fonts.GetFont(MathF.Max(1, MathF.Round(c.FontSize * _box.Scale))))];
+        Rects = _commands.Count(c => c.Text is null);
+        Texts = _commands.Count - Rects;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        Meter?.UpdateStarting();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Viewport = _box.Viewport;
+        var s = _box.Scale;
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var c = _commands[i];
+            var color = new Color(c.Color.R, c.Color.G, c.Color.B) * c.Color.A;
+            if (c.Text is null)
+                _batch.Draw(_white, new Vector2(c.X * s, c.Y * s), null, color, 0f, Vector2.Zero, new Vector2(c.Width * s, c.Height * s), SpriteEffects.None, 0f);
+            else
+                _fontPerCommand[i].DrawText(_batch, c.Text, new Vector2(MathF.Round(c.X * s), MathF.Round(c.Y * s)), color);
+        }
+        _batch.End();
+        base.Draw(gameTime);
+        Meter?.DrawFinished();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _presented(this);
+    }
+}

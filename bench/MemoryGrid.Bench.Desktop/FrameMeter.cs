@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MemoryGrid.Bench.Desktop;
+
+/// <summary>
+/// Times the frames of one loop after a warm-up: update + draw (our code and SpriteBatch, up to
+/// the present), the whole frame including the present, and bytes allocated on the game thread.
+/// </summary>
+internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
+{
+    private long _updateStart;
+    private long _work;
+    private long _firstMeasured;
+    private long _allocStart;
+    private int _gcStart;
+    private int _frames;
+
+    public bool Done => _frames >= warmupFrames + measuredFrames;
+
+    public string Result { get; private set; } = "";
+
+    public void UpdateStarting()
+    {
+        _updateStart = Stopwatch.GetTimestamp();
+        if (_frames == warmupFrames)
+        {
+            _firstMeasured = _updateStart;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _gcStart = GC.CollectionCount(0);
+        }
+    }
+
+    public void DrawFinished()
+    {
+        if (_frames >= warmupFrames)
+            _work += Stopwatch.GetTimestamp() - _updateStart;
+    }
+
+    /// <summary>Returns true once the last measured frame has been presented.</summary>
+    public bool Presented(int rects, int texts)
+    {
+        _frames++;
+        if (_frames != warmupFrames + measuredFrames)
+            return false;
+        var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var c = CultureInfo.InvariantCulture;
+        Result = string.Create(c,
+            $"work_us={_work * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} frame_us={(now - _firstMeasured) * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} " +
+            $"bytes_per_frame={bytes / (double)measuredFrames:0.##} gen0={GC.CollectionCount(0) - _gcStart} rects={rects} texts={texts}");
+        return true;
+    }
+}

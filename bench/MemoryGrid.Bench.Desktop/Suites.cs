@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MemoryGrid.Bench.Desktop;
+
+/// <summary>Runs the children alternately and prints the best of each with the ratio.</summary>
+internal static class Suites
+{
+    public static int Frame(int rounds) => Compare("child-frame", rounds, "work_us", "frame_us", "bytes_per_frame");
+
+    public static int Startup(int rounds) => Compare("child-startup", rounds, "first_frame_ms", "rss_mib");
+
+    private static int Compare(string child, int rounds, params string[] keys)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1440x1600x24\"");
+            return 1;
+        }
+        var best = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
+        string? counts = null;
+        for (var r = 0; r < rounds; r++)
+        {
+            foreach (var which in new[] { "game", "bare" })
+            {
+                var line = RunChild(child, which);
+                Console.WriteLine($"  round {r + 1}: {line}");
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+                    .Select(f => f.Split('=')).ToDictionary(kv => kv[0], kv => kv[1], StringComparer.Ordinal);
+                if (which == "game" && fields.TryGetValue("rects", out var rects))
+                    counts = $"rects={rects} texts={fields["texts"]}";
+                var b = best.TryGetValue(which, out var existing) ? existing : best[which] = [];
+                foreach (var k in keys)
+                {
+                    var v = double.Parse(fields[k], CultureInfo.InvariantCulture);
+                    b[k] = b.TryGetValue(k, out var old) ? Math.Min(old, v) : v;
+                }
+            }
+        }
+        if (counts is not null)
+            Console.WriteLine($"drawn per frame: {counts}");
+        foreach (var k in keys)
+        {
+            var g = best["game"][k];
+            var bare = best["bare"][k];
+            var ratio = bare > 0 ? (g / bare).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{k,-16} game {g,10:0.##}   bare {bare,10:0.##}   ratio {ratio}"));
+        }
+        return 0;
+    }
+
+    private static string RunChild(string child, string which)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!, [child, which])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{child} {which} did not finish");
+        }
+        var line = output.Split('\n').LastOrDefault(l => l.StartsWith(which + " ", StringComparison.Ordinal));
+        return line ?? throw new InvalidOperationException($"{child} {which} printed no result; stderr: {err.Result}");
+    }
+}

@@ -1,0 +1,64 @@
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Desktop;
+
+/// <summary>The real executable, started as a player or a test would start it.</summary>
+public sealed class ProgramTests
+{
+    [Theory]
+    [InlineData("--seed", "many", "--seed")]
+    [InlineData("--ad-course", "maybe", "--ad-course")]
+    [InlineData("--ad-unit", "98765x321", "--ad-unit")]
+    public void A_malformed_setting_stops_start_up_with_one_line_and_exit_code_2(string name, string value, string named)
+    {
+        var (code, stdout, stderr) = DesktopProcess.RunToEnd([name, value]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        if (name == "--ad-unit")
+            Assert.DoesNotContain(value, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_the_settings_and_exits_0()
+    {
+        var (code, stdout, stderr) = DesktopProcess.RunToEnd(["--help"]);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("--ad-course", stdout, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line()
+    {
+        var (code, _, stderr) = DesktopProcess.RunToEnd(["--data-dir", Path.Combine(Path.GetTempPath(), "mg-nodisplay")]);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("xvfb-run", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_headless_driver_answers_on_stdout_and_logs_on_stderr_only()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-driver-");
+        using var game = DesktopProcess.Start(["--driver", "--headless", "--seed", "1", "--data-dir", data.FullName, "--device-id", "test"]);
+
+        var advance = game.Send("""{"cmd":"advance","seconds":1}""");
+        var bad = game.Send("""{"cmd":"advance","seconds":"x"}""");
+        var tree = game.Send("""{"cmd":"tree"}""");
+        var log = game.Send("""{"cmd":"log"}""");
+        var quit = game.Send("""{"cmd":"quit"}""");
+
+        Assert.Equal(60, advance.GetProperty("frames").GetInt32());
+        Assert.False(bad.GetProperty("ok").GetBoolean());
+        Assert.Equal("root", tree.GetProperty("tree").GetProperty("name").GetString());
+        Assert.True(log.GetProperty("lines").GetArrayLength() > 0);
+        Assert.True(quit.GetProperty("ok").GetBoolean());
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("MemoryGrid starting", game.Stderr, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace MemoryGrid.Tests.Support;
+
+/// <summary>
+/// The real game executable in a child process, spoken to through the driver. Every wait has
+/// a watchdog: a hung window fails the test with what the game wrote to stderr, and is killed.
+/// </summary>
+public sealed class DesktopProcess : IDisposable
+{
+    public static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _stdout = [];
+    private readonly StringBuilder _stderr = new();
+
+    private DesktopProcess(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                _stdout.CompleteAdding();
+            else
+                _stdout.Add(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_stderr)
+                    _stderr.AppendLine(e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The built game: src/MemoryGrid.Desktop's output of the same configuration as these tests.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+            return Path.Combine(RepoRoot.Path, "src", "MemoryGrid.Desktop", "bin", configuration, "net10.0", "MemoryGrid.Desktop.dll");
+        }
+    }
+
+    public string Stderr
+    {
+        get
+        {
+            lock (_stderr)
+                return _stderr.ToString();
+        }
+    }
+
+    public static DesktopProcess Start(IEnumerable<string> args, string? display = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardInputEncoding = new UTF8Encoding(false),
+        };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        if (display is null)
+            info.Environment.Remove("DISPLAY");
+        else
+            info.Environment["DISPLAY"] = display;
+        return new DesktopProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Runs the program to its end and returns its exit code and both outputs.</summary>
+    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args)
+    {
+        using var p = Start(args);
+        p._process.StandardInput.Close();
+        var code = p.WaitForExit();
+        return (code, string.Join('\n', p._stdout), p.Stderr);
+    }
+
+    /// <summary>Sends one command line and returns the next line the program answers.</summary>
+    public JsonElement Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+        return Next();
+    }
+
+    /// <summary>The next JSON line on stdout.</summary>
+    public JsonElement Next()
+    {
+        if (!_stdout.TryTake(out var reply, Watchdog))
+            throw new TimeoutException($"no answer from the game within {Watchdog.TotalSeconds} s; stderr:\n{Stderr}");
+        try
+        {
+            return JsonDocument.Parse(reply).RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            throw new InvalidDataException($"stdout carried a line that is not JSON: {reply}");
+        }
+    }
+
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(Watchdog))
+            throw new TimeoutException($"the game did not exit within {Watchdog.TotalSeconds} s; stderr:\n{Stderr}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace MemoryGrid.Tests.Support;
+
+/// <summary>
+/// An X display for the tests that open a window: the one in DISPLAY, or an Xvfb started here
+/// (tall enough for the portrait window) and stopped when the tests are done.
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    public const string ScreenSize = "1440x1600x24";
+
+    private static readonly Lazy<XvfbDisplay?> Shared = new(Start);
+
+    private readonly Process? _server;
+
+    private XvfbDisplay(string display, Process? server)
+    {
+        Display = display;
+        _server = server;
+    }
+
+    public string Display { get; }
+
+    /// <summary>CI sets this, so a missing display fails the window tests instead of skipping them.</summary>
+    public static bool Required => Environment.GetEnvironmentVariable("REQUIRE_DISPLAY_TESTS") == "1";
+
+    /// <summary>A display the tests can use, or null when there is none and no Xvfb to start.</summary>
+    public static XvfbDisplay? Get() => Shared.Value;
+
+    public static bool CanStart => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindXvfb() is not null;
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server?.Dispose();
+    }
+
+    private static XvfbDisplay? Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+            return new XvfbDisplay(existing, null);
+        var xvfb = FindXvfb();
+        if (xvfb is null)
+            return null;
+        for (var n = 91; n < 120; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                continue;
+            var server = Process.Start(new ProcessStartInfo(xvfb, [$":{n}", "-screen", "0", ScreenSize, "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    var display = new XvfbDisplay($":{n}", server);
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+                    return display;
+                }
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited)
+                server.Kill();
+            server.Dispose();
+        }
+        return null;
+    }
+
+    private static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
