@@ -24,6 +24,9 @@ internal sealed class DesktopScene
             return;
         _built = true;
         StartScene.Build(engine);
+        // Loading the scene starts its objects at time 0, before the first timed frame, so the
+        // splash counts its 1.2 s + 0.26 s from the launch itself.
+        engine.Frame(0f);
     }
 
     /// <summary>The pointer in design pixels, once per frame while the window is active.</summary>

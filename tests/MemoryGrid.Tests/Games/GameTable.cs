@@ -111,6 +111,14 @@ internal sealed class GameTable
         }
     }
 
+    /// <summary>Plays a turn to its taps and taps a cell that was not shown: one life less.</summary>
+    public void TapWrong()
+    {
+        var shown = ShowTurn();
+        Engine.Advance(2.5);
+        Tap(Enumerable.Range(0, Board.NumItems).First(i => !shown.Contains(i)));
+    }
+
     /// <summary>A press and release at the centre of cell <paramref name="index"/>; returns what took it.</summary>
     public UiObject? Tap(int index) => TapCentre(Cell(index));
 

@@ -6,6 +6,9 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed class UiPackage
 {
+    private const float DefaultTextSize = 28f;
+    private const float DefaultButtonTextSize = 36f;
+
     private readonly Dictionary<string, UiComponentDef> _components;
 
     private UiPackage(string name, string source, Dictionary<string, UiComponentDef> components)
@@ -48,6 +51,22 @@ public sealed class UiPackage
     public static UiComponent CreateObject(string packageName, string componentName) =>
         UiPackages.GetPackage(packageName).CreateObject(componentName);
 
+    /// <summary>
+    /// Every text the package shows with its font size (text fields and button titles), for a
+    /// host that rasterises glyphs ahead of the first frame.
+    /// </summary>
+    public IEnumerable<(string Text, float FontSize)> Texts()
+    {
+        foreach (var def in _components.Values)
+        {
+            foreach (var d in def.Children)
+            {
+                if (d.Kind is UiChildKind.Text or UiChildKind.Button && d.Text.Length > 0)
+                    yield return (d.Text, d.FontSize ?? (d.Kind == UiChildKind.Text ? DefaultTextSize : DefaultButtonTextSize));
+            }
+        }
+    }
+
     public bool HasComponent(string componentName) => _components.ContainsKey(componentName);
 
     public UiComponent CreateObject(string componentName)
@@ -80,7 +99,7 @@ public sealed class UiPackage
                 o = new UiTextField
                 {
                     Text = d.Text,
-                    FontSize = d.FontSize ?? 28f,
+                    FontSize = d.FontSize ?? DefaultTextSize,
                     Color = d.Color ?? UiColor.Black,
                     Align = d.Align,
                     VerticalAlign = d.VerticalAlign,
@@ -96,7 +115,7 @@ public sealed class UiPackage
                 }
                 b.Background.CornerRadius = d.CornerRadius;
                 b.Title = d.Text;
-                b.TitleField.FontSize = d.FontSize ?? 36f;
+                b.TitleField.FontSize = d.FontSize ?? DefaultButtonTextSize;
                 b.TitleField.Color = d.TextColor ?? UiColor.White;
                 o = b;
                 break;

@@ -66,4 +66,20 @@ public sealed class StartPackageTests
         Assert.NotNull(o);
         Assert.Equal(kind, o.Kind);
     }
+
+    [Fact]
+    public void Made_trees_are_fresh_and_named_after_their_component()
+    {
+        var a = Start.CreateObject("Game");
+        var b = Start.CreateObject("Game");
+
+        a.GetController("c1")!.SelectedIndex = 2;
+        a.GetChild<UiList>("list1").NumItems = 16;
+
+        Assert.Equal(("Game", "Game"), (a.Name, b.Name));
+        Assert.Equal(0, b.GetController("c1")!.SelectedIndex);
+        Assert.Equal(0, b.GetChild<UiList>("list1").NumItems);
+        Assert.Equal("BlockCell140", b.GetChild<UiList>("list1").ItemResource);
+        Assert.Contains(("正在加载视频…", 48f), Start.Texts());
+    }
 }
