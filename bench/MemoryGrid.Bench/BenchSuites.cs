@@ -6,7 +6,9 @@ internal static class BenchSuites
     public static IReadOnlyDictionary<string, Action<string[]>> All { get; } =
         new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
+            ["ads"] = AdsBench.Run,
             ["events"] = EventsBench.Run,
+            ["storage"] = StorageBench.Run,
             ["timer"] = TimerBench.Run,
         };
 }
