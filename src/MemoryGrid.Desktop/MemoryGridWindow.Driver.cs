@@ -16,11 +16,12 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
 
     public bool IsWindowed => true;
 
-    public void RunFrame(float deltaTime)
+    public void RunFrame(float deltaTime, bool draw)
     {
         ApplySizeChange();
         _engine.Frame(deltaTime);
-        Present();
+        if (draw)
+            Present();
     }
 
     public void SaveScreenshot(string path)

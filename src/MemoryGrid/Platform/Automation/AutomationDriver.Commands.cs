@@ -14,7 +14,7 @@ public sealed partial class AutomationDriver
         switch (cmd)
         {
             case "advance":
-                Advance(Number(args, "seconds"));
+                Advance(Number(args, "seconds"), OptionalBool(args, "draw", true));
                 break;
             case "tree":
                 Reply(w =>
@@ -54,7 +54,11 @@ public sealed partial class AutomationDriver
         }
     }
 
-    private void Advance(double seconds)
+    /// <summary>
+    /// Runs the frames of <paramref name="seconds"/>. With <paramref name="draw"/> false a window
+    /// updates without drawing, so a long wait (the play-time limit) takes seconds, not minutes.
+    /// </summary>
+    private void Advance(double seconds, bool draw)
     {
         if (!(seconds >= 0) || seconds > MaxAdvanceSeconds)
             throw new DriverException(string.Create(CultureInfo.InvariantCulture, $"\"seconds\" must be between 0 and {MaxAdvanceSeconds}"));
@@ -63,7 +67,7 @@ public sealed partial class AutomationDriver
         // The game may quit itself in the middle; the frames after that are not run.
         while (ran < frames && !_engine.QuitRequested && !_engine.IsShutDown)
         {
-            _host.RunFrame(1f / FramesPerSecond);
+            _host.RunFrame(1f / FramesPerSecond, draw);
             ran++;
         }
         Reply(w =>
@@ -98,6 +102,9 @@ public sealed partial class AutomationDriver
 
     private static string String(JsonElement args, string name) =>
         Arg(args, name, JsonValueKind.String, "a string").GetString()!;
+
+    private static bool OptionalBool(JsonElement args, string name, bool absent) =>
+        args.TryGetProperty(name, out _) ? Bool(args, name) : absent;
 
     private static bool Bool(JsonElement args, string name)
     {

@@ -7,7 +7,7 @@ public sealed class HeadlessAutomationHost(EngineHost engine) : IAutomationHost
 {
     public bool IsWindowed => false;
 
-    public void RunFrame(float deltaTime) => engine.Frame(deltaTime);
+    public void RunFrame(float deltaTime, bool draw) => engine.Frame(deltaTime);
 
     public void SaveScreenshot(string path) =>
         throw new DriverException("screenshot needs a window: start without --headless");

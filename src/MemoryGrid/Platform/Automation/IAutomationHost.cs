@@ -11,9 +11,9 @@ public interface IAutomationHost
 
     /// <summary>
     /// One frame of exactly <paramref name="deltaTime"/> seconds, as in play: input, the engine's
-    /// frame and, with a window, the UI drawn and presented.
+    /// frame and, with a window and <paramref name="draw"/>, the UI drawn and presented.
     /// </summary>
-    void RunFrame(float deltaTime);
+    void RunFrame(float deltaTime, bool draw);
 
     /// <summary>Writes a PNG of the design area as last drawn (no letterbox bars) to <paramref name="path"/>.</summary>
     void SaveScreenshot(string path);

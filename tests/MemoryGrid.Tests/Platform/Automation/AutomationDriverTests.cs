@@ -31,6 +31,7 @@ public sealed class AutomationDriverTests
     [InlineData("""{"cmd":"advance"}""", "\"seconds\"")]
     [InlineData("""{"cmd":"advance","seconds":-1}""", "\"seconds\"")]
     [InlineData("""{"cmd":"advance","seconds":"1"}""", "\"seconds\"")]
+    [InlineData("""{"cmd":"advance","seconds":1,"draw":"no"}""", "\"draw\"")]
     [InlineData("""{"cmd":"focus"}""", "\"gained\"")]
     [InlineData("""{"cmd":"tap","path":"Nowhere/at/all"}""", "Nowhere/at/all")]
     [InlineData("""{"cmd":"screenshot","path":"a.png"}""", "window")]

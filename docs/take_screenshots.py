@@ -1,0 +1,210 @@
+#!/usr/bin/env python3
+"""Plays the game through its automation driver in a real window and saves the screens as PNGs.
+
+Run from the repository root on a machine with a display, or under Xvfb:
+    dotnet build src/MemoryGrid.Desktop
+    xvfb-run -a -s "-screen 0 1440x1600x24" python3 docs/take_screenshots.py [OUT_DIR]
+OUT_DIR defaults to docs/screenshots.
+"""
+import json
+import os
+import shutil
+import subprocess
+import sys
+import tempfile
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+DLL = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Debug/net10.0/MemoryGrid.Desktop.dll")
+OUT = os.path.abspath(sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "docs/screenshots"))
+DARK = 50 / 255
+
+
+class Game:
+    """One launch of the game under the driver, on its own data folder."""
+
+    def __init__(self, *settings, seed=7):
+        self.data = tempfile.mkdtemp(prefix="mg-shots-")
+        cmd = ["dotnet", DLL, "--driver", "--seed", str(seed), "--data-dir", self.data,
+               "--device-id", "0" * 40, *settings]
+        self.proc = subprocess.Popen(cmd, stdin=subprocess.PIPE, stdout=subprocess.PIPE,
+                                     stderr=subprocess.DEVNULL, text=True)
+
+    def send(self, **command):
+        self.proc.stdin.write(json.dumps(command) + "\n")
+        self.proc.stdin.flush()
+        reply = json.loads(self.proc.stdout.readline())
+        if not reply.get("ok", True):
+            raise RuntimeError(f"{command}: {reply.get('error')}")
+        return reply
+
+    def advance(self, seconds, draw=True):
+        return self.send(cmd="advance", seconds=seconds, draw=draw)
+
+    def tap(self, path):
+        return self.send(cmd="tap", path=path)["hit"]
+
+    def shot(self, name):
+        self.send(cmd="screenshot", path=os.path.join(OUT, name + ".png"))
+        print("saved", name)
+
+    def board(self):
+        """The shown board's cells as (index, colour, title)."""
+        game = find(self.send(cmd="tree")["tree"], "Game")
+        board = next(c for c in game["children"] if c["name"].startswith("list") and c["visible"])
+        cells = []
+        for i, cell in enumerate(board["children"]):
+            face = find(cell, "n0")
+            title = find(cell, "title")
+            cells.append((i, face["color"], title.get("text", "") if title else ""))
+        return board["name"], cells
+
+    def shown_cells(self, names=None):
+        """The dark cells of a turn being shown, in the order they must be tapped."""
+        _, cells = self.board()
+        dark = [(i, t) for i, c, t in cells if abs(c[0] - DARK) < 1e-3]
+        if names:
+            dark.sort(key=lambda d: names.index(d[1]))
+        return [i for i, _ in dark]
+
+    def tap_cells(self, cells):
+        name, _ = self.board()
+        for i in cells:
+            self.tap(f"Game/{name}/{i}")
+
+    def wrong_cell(self, shown):
+        _, cells = self.board()
+        return next(i for i, _, _ in cells if i not in shown)
+
+    def close(self):
+        try:
+            self.send(cmd="quit")
+        except (BrokenPipeError, ValueError):
+            pass
+        self.proc.wait(timeout=30)
+        shutil.rmtree(self.data, ignore_errors=True)
+
+
+def find(node, name):
+    if node["name"] == name:
+        return node
+    for child in node.get("children", []):
+        hit = find(child, name)
+        if hit:
+            return hit
+    return None
+
+
+ZODIAC_SIGN = "鼠 牛 虎 兔 龙 蛇 马 羊 猴 鸡 狗 猪".split()
+
+
+def start_and_menu(g):
+    g.advance(0.5)
+    g.shot("01-splash")
+    g.advance(1.5)
+    g.shot("02-menu")
+
+
+def block_game():
+    g = Game()
+    start_and_menu(g)
+    g.tap("Main/normal")
+    g.advance(1.0)
+    g.shot("03-block-turn-shown")
+    shown = g.shown_cells()
+    g.advance(2.5)
+    g.tap_cells(shown)
+    g.shot("05-victory")
+    g.tap("Game/victory/vicBtn")
+    for lives_left in (2, 1, 0):
+        g.advance(1.0)
+        shown = g.shown_cells()
+        g.advance(2.5)
+        g.tap_cells([g.wrong_cell(shown)])
+        if lives_left == 2:
+            g.shot("06-defeated-life-lost")
+        if lives_left > 0:
+            g.tap("Game/defeated/defeatedBtn")
+    g.shot("07-defeated-video-offered")
+    g.tap("Game/defeated/showADBtn")
+    g.advance(0.05)
+    g.shot("08-video-loading")
+    g.advance(6.0)
+    g.shot("09-video-playing")
+    g.advance(10.0)
+    g.shot("10-video-ended")
+    g.tap("RewardVideo/closeBtn")
+    g.advance(0.05)
+    g.shot("11-revived-board")
+    g.advance(1.0)
+    shown = g.shown_cells()
+    g.advance(2.5)
+    g.tap_cells([g.wrong_cell(shown)])
+    g.shot("12-defeated-no-video")
+    g.close()
+
+
+def video_toast():
+    g = Game("--ad-course", "load-error")
+    g.advance(2.0)
+    g.tap("Main/normal")
+    for lives_left in (2, 1, 0):
+        g.advance(1.0)
+        shown = g.shown_cells()
+        g.advance(2.5)
+        g.tap_cells([g.wrong_cell(shown)])
+        if lives_left > 0:
+            g.tap("Game/defeated/defeatedBtn")
+    g.tap("Game/defeated/showADBtn")
+    g.advance(0.5)
+    g.shot("13-video-error-toast")
+    g.close()
+
+
+def themed_games():
+    g = Game()
+    g.advance(2.0)
+    for button, label in (("zodiacSigns", "zodiac-animals"), ("solarTerms", "solar-terms"), ("zodiac", "star-signs")):
+        g.tap("Main/" + button)
+        g.advance(1.0)
+        g.shot(f"14-{label}-turn-shown")
+        if button == "zodiacSigns":
+            # Level 1 shows one name; the next level shows more, so one right tap leaves some to find.
+            shown = g.shown_cells(ZODIAC_SIGN)
+            g.advance(2.5)
+            g.tap_cells(shown)
+            g.tap("Game/victory/vicBtn")
+            g.advance(1.0)
+            shown = g.shown_cells(ZODIAC_SIGN)
+            g.advance(2.5)
+            g.tap_cells(shown[:1])
+            g.shot("15-zodiac-animals-name-revealed")
+        g.tap("Game/closeButton")
+        g.advance(0.1)
+    g.close()
+
+
+def notices():
+    g = Game("--now", "2022-12-06T09:00:00")
+    g.advance(2.0)
+    g.shot("16-closed-day-notice")
+    g.close()
+    g = Game("--kit-verdicts", "1030")
+    g.advance(2.0)
+    g.shot("17-under-age-notice")
+    g.close()
+    g = Game()
+    g.advance(2.0)
+    # The play-time limit is 5000 s of play: run the wait without drawing it.
+    g.advance(3600, draw=False)
+    g.advance(1399, draw=False)
+    g.advance(1.5)
+    g.shot("18-play-time-notice")
+    g.close()
+
+
+if __name__ == "__main__":
+    os.makedirs(OUT, exist_ok=True)
+    block_game()
+    video_toast()
+    themed_games()
+    notices()
