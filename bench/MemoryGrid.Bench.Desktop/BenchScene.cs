@@ -1,13 +1,19 @@
 using MemoryGrid.Desktop;
+using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace MemoryGrid.Bench.Desktop;
 
-/// <summary>The scene both loops draw: the game screen with its 48-cell board.</summary>
+/// <summary>
+/// The scene both loops draw: the block game on its 48-cell board with a turn shown, held still
+/// so every measured frame draws the same things.
+/// </summary>
 internal static class BenchScene
 {
-    public static DesktopScene Make() => new();
+    public static DesktopScene Make() => new(ShowBiggestBoard);
 
     /// <summary>One frame of that scene as plain draw commands, for the bare loop.</summary>
     public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device)
@@ -19,5 +25,32 @@ internal static class BenchScene
         var recorder = new RecordingRenderer();
         scene.Draw(recorder);
         return recorder.Commands;
+    }
+
+    private static void ShowBiggestBoard(EngineHost engine)
+    {
+        _ = engine;
+        UiPackages.AddPackage("Start");
+        var game = new GameView();
+        game.CreateView();
+        game.SetMainView(new NoMenu());
+        int[][] tables = [game._listNum1, game._listNum2, game._listNum3];
+        while (game._indexList < tables.Length)
+        {
+            game._indexLevel = tables[game._indexList].Length - 1;
+            game.GameVictory();
+        }
+        // The turn would clear itself after 3.5 s; hold it as shown.
+        CoroutineSingleton.Instance.StopAllSequences();
+        game._mask.Visible = true;
+        game.AlgorithmNumAll();
+        game.ShowColor();
+    }
+
+    private sealed class NoMenu : IMainView
+    {
+        public void RefreshView()
+        {
+        }
     }
 }

@@ -5,7 +5,8 @@ using MemoryGrid.Platform.Ui;
 namespace MemoryGrid.Desktop;
 
 /// <summary>
-/// The one place where the window learns what to show: the game's start-up scene, drawn through
+/// The one place where the window learns what to show: the game's start-up scene (or another, for
+/// the benchmarks), drawn through
 /// the UI root, with the pointer fed to the root as presses, releases and moves.
 /// </summary>
 internal sealed class DesktopScene
@@ -13,8 +14,12 @@ internal sealed class DesktopScene
     // Behind every screen, so a frame between screens is not black.
     private static readonly UiColor Background = UiColor.FromRgb(0xEA, 0xF1, 0xEE);
 
+    private readonly Action<EngineHost> _build;
     private bool _built;
     private bool _pressed;
+
+    /// <param name="build">What to load instead of the start-up scene (the benchmarks hold one screen still).</param>
+    public DesktopScene(Action<EngineHost>? build = null) => _build = build ?? (static e => StartScene.Build(e));
 
     /// <summary>Builds the start-up scene once; the window may call this again when it reloads its content.</summary>
     public void Compose(EngineHost engine, ITextMeasurer measurer)
@@ -23,7 +28,7 @@ internal sealed class DesktopScene
         if (_built)
             return;
         _built = true;
-        StartScene.Build(engine);
+        _build(engine);
         // Loading the scene starts its objects at time 0, before the first timed frame, so the
         // splash counts its 1.2 s + 0.26 s from the launch itself.
         engine.Frame(0f);

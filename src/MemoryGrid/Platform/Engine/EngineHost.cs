@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace MemoryGrid.Platform.Engine;
 
 /// <summary>
@@ -18,7 +20,6 @@ public sealed partial class EngineHost
 
     private readonly List<GameObject> _objects = [];
     private readonly List<Behaviour> _behaviours = [];
-    private readonly List<Behaviour> _walk = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<IFrameHook> _frameHooks = [];
     private double _fixedAccumulator;
@@ -202,16 +203,22 @@ public sealed partial class EngineHost
 
     private void RunStarts()
     {
-        _walk.Clear();
-        _walk.AddRange(_behaviours);
-        foreach (var b in _walk)
+        var (walk, count) = RentWalk();
+        try
         {
-            if (b.Started || !b.IsAlive)
-                continue;
-            b.Started = true;
-            RunGuarded(b, "start", static x => x.OnStart());
+            for (var i = 0; i < count; i++)
+            {
+                var b = walk[i];
+                if (b.Started || !b.IsAlive)
+                    continue;
+                b.Started = true;
+                RunGuarded(b, "start", static x => x.OnStart());
+            }
         }
-        _walk.Clear();
+        finally
+        {
+            ReturnWalk(walk, count);
+        }
     }
 
     private void RunFixedSteps(float deltaTime)
@@ -231,15 +238,37 @@ public sealed partial class EngineHost
     /// <summary>Calls every started, live behaviour; behaviours added meanwhile wait for their start.</summary>
     private void Walk(Action<Behaviour> call, string what)
     {
-        _walk.Clear();
-        _walk.AddRange(_behaviours);
-        var walk = _walk.ToArray();
-        _walk.Clear();
-        foreach (var b in walk)
+        var (walk, count) = RentWalk();
+        try
         {
-            if (b.Started && b.IsAlive)
-                RunGuarded(b, what, call);
+            for (var i = 0; i < count; i++)
+            {
+                var b = walk[i];
+                if (b.Started && b.IsAlive)
+                    RunGuarded(b, what, call);
+            }
         }
+        finally
+        {
+            ReturnWalk(walk, count);
+        }
+    }
+
+    // A walk runs over a copy, so behaviours added or destroyed meanwhile do not disturb it, and a
+    // notice sent from inside a walk gets a copy of its own. Pooled: a walk runs every frame and
+    // every fixed step, and a frame allocates nothing.
+    private (Behaviour[] Walk, int Count) RentWalk()
+    {
+        var count = _behaviours.Count;
+        var walk = ArrayPool<Behaviour>.Shared.Rent(Math.Max(count, 1));
+        _behaviours.CopyTo(walk);
+        return (walk, count);
+    }
+
+    private static void ReturnWalk(Behaviour[] walk, int count)
+    {
+        Array.Clear(walk, 0, count);
+        ArrayPool<Behaviour>.Shared.Return(walk);
     }
 
     private void ProcessDestroys()
