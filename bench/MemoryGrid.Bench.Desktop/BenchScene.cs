@@ -16,11 +16,15 @@ internal static class BenchScene
     public static DesktopScene Make() => new(ShowBiggestBoard);
 
     /// <summary>One frame of that scene as plain draw commands, for the bare loop.</summary>
-    public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device)
+    public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device) => Record(device, Make());
+
+    /// <summary>The first frame of the real start-up scene (the splash) as plain draw commands.</summary>
+    public static IReadOnlyList<DrawCommand> RecordSplash(GraphicsDevice device) => Record(device, new DesktopScene());
+
+    private static IReadOnlyList<DrawCommand> Record(GraphicsDevice device, DesktopScene scene)
     {
         _ = device;
         EngineHost.StartNew(new EngineServices { Seed = 1 });
-        var scene = Make();
         scene.Compose(EngineHost.Current, FontLibrary.Load(AppContext.BaseDirectory));
         var recorder = new RecordingRenderer();
         scene.Draw(recorder);

@@ -48,7 +48,8 @@ internal static class Children
         if (which == "game")
         {
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
-            using var window = new MemoryGridWindow(engine, BenchScene.Make(), new HostOptions(null, Uncapped: false));
+            // The real start-up scene: the first frame is the splash.
+            using var window = new MemoryGridWindow(engine, new DesktopScene(), new HostOptions(null, Uncapped: false));
             window.FirstFramePresented += () =>
             {
                 FirstFrame();
@@ -59,7 +60,7 @@ internal static class Children
         else
         {
             var first = true;
-            using var bare = new BareLoopGame(BenchScene.Record, g =>
+            using var bare = new BareLoopGame(BenchScene.RecordSplash, g =>
             {
                 if (!first)
                     return;
