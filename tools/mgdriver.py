@@ -1,0 +1,87 @@
+"""Starts the game under its automation driver and talks to it: one JSON command per line."""
+import json
+import os
+import shutil
+import subprocess
+import tempfile
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+DLL = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Debug/net10.0/MemoryGrid.Desktop.dll")
+DARK = 50 / 255
+# Where shot() saves its PNGs.
+SHOTS = os.path.join(ROOT, "docs/screenshots")
+
+
+class Game:
+    """One launch of the game under the driver, on its own data folder."""
+
+    def __init__(self, *settings, seed=7):
+        self.data = tempfile.mkdtemp(prefix="mg-shots-")
+        cmd = ["dotnet", DLL, "--driver", "--seed", str(seed), "--data-dir", self.data,
+               "--device-id", "0" * 40, *settings]
+        self.proc = subprocess.Popen(cmd, stdin=subprocess.PIPE, stdout=subprocess.PIPE,
+                                     stderr=subprocess.DEVNULL, text=True)
+
+    def send(self, **command):
+        self.proc.stdin.write(json.dumps(command) + "\n")
+        self.proc.stdin.flush()
+        reply = json.loads(self.proc.stdout.readline())
+        if not reply.get("ok", True):
+            raise RuntimeError(f"{command}: {reply.get('error')}")
+        return reply
+
+    def advance(self, seconds, draw=True):
+        return self.send(cmd="advance", seconds=seconds, draw=draw)
+
+    def tap(self, path):
+        return self.send(cmd="tap", path=path)["hit"]
+
+    def shot(self, name):
+        self.send(cmd="screenshot", path=os.path.join(SHOTS, name + ".png"))
+        print("saved", name)
+
+    def board(self):
+        """The shown board's cells as (index, colour, title)."""
+        game = find(self.send(cmd="tree")["tree"], "Game")
+        board = next(c for c in game["children"] if c["name"].startswith("list") and c["visible"])
+        cells = []
+        for i, cell in enumerate(board["children"]):
+            face = find(cell, "n0")
+            title = find(cell, "title")
+            cells.append((i, face["color"], title.get("text", "") if title else ""))
+        return board["name"], cells
+
+    def shown_cells(self, names=None):
+        """The dark cells of a turn being shown, in the order they must be tapped."""
+        _, cells = self.board()
+        dark = [(i, t) for i, c, t in cells if abs(c[0] - DARK) < 1e-3]
+        if names:
+            dark.sort(key=lambda d: names.index(d[1]))
+        return [i for i, _ in dark]
+
+    def tap_cells(self, cells):
+        name, _ = self.board()
+        for i in cells:
+            self.tap(f"Game/{name}/{i}")
+
+    def wrong_cell(self, shown):
+        _, cells = self.board()
+        return next(i for i, _, _ in cells if i not in shown)
+
+    def close(self):
+        try:
+            self.send(cmd="quit")
+        except (BrokenPipeError, ValueError):
+            pass
+        self.proc.wait(timeout=30)
+        shutil.rmtree(self.data, ignore_errors=True)
+
+
+def find(node, name):
+    if node["name"] == name:
+        return node
+    for child in node.get("children", []):
+        hit = find(child, name)
+        if hit:
+            return hit
+    return None
