@@ -65,6 +65,26 @@ def block_game():
     g.close()
 
 
+def block_boards():
+    """Plays right turns without drawing them and shows the turn that opens each bigger board."""
+    g = Game()
+    g.advance(2.0, draw=False)
+    g.tap("Main/normal")
+    level = 1
+    while level <= 33:
+        if level in (9, 18, 33):
+            g.advance(1.0)
+            g.shot(f"04-block-board-level-{level}")
+        else:
+            g.advance(1.0, draw=False)
+        shown = g.shown_cells()
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.tap("Game/victory/vicBtn")
+        level += 1
+    g.close()
+
+
 def video_toast():
     g = Game("--ad-course", "load-error")
     g.advance(2.0)
@@ -127,6 +147,7 @@ def notices():
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     block_game()
+    block_boards()
     video_toast()
     themed_games()
     notices()
