@@ -19,6 +19,19 @@ mgdriver.SHOTS = OUT
 ZODIAC_SIGN = "鼠 牛 虎 兔 龙 蛇 马 羊 猴 鸡 狗 猪".split()
 
 
+def lose_all_lives(g, first_loss_shot=None):
+    """Three turns each ended by a wrong tap; the last leaves the defeated panel up."""
+    for lives_left in (2, 1, 0):
+        g.advance(1.0)
+        shown = g.shown_cells()
+        g.advance(2.5)
+        g.tap_cells([g.wrong_cell(shown)])
+        if lives_left == 2 and first_loss_shot:
+            g.shot(first_loss_shot)
+        if lives_left > 0:
+            g.tap("Game/defeated/defeatedBtn")
+
+
 def start_and_menu(g):
     g.advance(0.5)
     g.shot("01-splash")
@@ -37,15 +50,7 @@ def block_game():
     g.tap_cells(shown)
     g.shot("05-victory")
     g.tap("Game/victory/vicBtn")
-    for lives_left in (2, 1, 0):
-        g.advance(1.0)
-        shown = g.shown_cells()
-        g.advance(2.5)
-        g.tap_cells([g.wrong_cell(shown)])
-        if lives_left == 2:
-            g.shot("06-defeated-life-lost")
-        if lives_left > 0:
-            g.tap("Game/defeated/defeatedBtn")
+    lose_all_lives(g, first_loss_shot="06-defeated-life-lost")
     g.shot("07-defeated-video-offered")
     g.tap("Game/defeated/showADBtn")
     g.advance(0.05)
@@ -89,13 +94,7 @@ def video_toast():
     g = Game("--ad-course", "load-error")
     g.advance(2.0)
     g.tap("Main/normal")
-    for lives_left in (2, 1, 0):
-        g.advance(1.0)
-        shown = g.shown_cells()
-        g.advance(2.5)
-        g.tap_cells([g.wrong_cell(shown)])
-        if lives_left > 0:
-            g.tap("Game/defeated/defeatedBtn")
+    lose_all_lives(g)
     g.tap("Game/defeated/showADBtn")
     g.advance(0.5)
     g.shot("13-video-error-toast")
