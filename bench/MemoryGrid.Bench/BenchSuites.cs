@@ -8,6 +8,7 @@ internal static class BenchSuites
         {
             ["ads"] = AdsBench.Run,
             ["events"] = EventsBench.Run,
+            ["games"] = GamesBench.Run,
             ["storage"] = StorageBench.Run,
             ["timer"] = TimerBench.Run,
         };
