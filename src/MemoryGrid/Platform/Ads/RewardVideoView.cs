@@ -17,6 +17,7 @@ internal sealed class RewardVideoView : UiComponent
     private readonly UiTextField _countdown;
     private readonly UiButton _skip;
     private readonly UiButton _close;
+    private int _shownSeconds = -1;
 
     public RewardVideoView(RewardVideoPlayback playback, Action<RewardVideoPlayback> ended)
     {
@@ -70,7 +71,13 @@ internal sealed class RewardVideoView : UiComponent
     public void Refresh()
     {
         _countdown.Visible = _playback.Now == RewardVideoPlayback.Phase.Playing;
-        _countdown.Text = _playback.SecondsLeft.ToString(CultureInfo.InvariantCulture);
+        var secondsLeft = _playback.SecondsLeft;
+        if (secondsLeft != _shownSeconds)
+        {
+            // Once a second, not once a frame.
+            _shownSeconds = secondsLeft;
+            _countdown.Text = secondsLeft.ToString(CultureInfo.InvariantCulture);
+        }
         _skip.Visible = _playback.CanSkip;
         _close.Visible = _playback.CanClose;
     }

@@ -101,18 +101,13 @@ public sealed class UiTextField : UiObject
         _laidOutWith = measurer;
         _laidOutVersion = version;
 
-        var lines = UiTextWrap.Wrap(_text, Width, _fontSize, measurer);
-        _lines = [.. lines];
-        _lineX = new float[_lines.Length];
-        for (var i = 0; i < _lines.Length; i++)
+        if (!LayOutSingleLine(measurer))
         {
-            var w = measurer.MeasureWidth(_lines[i], _fontSize);
-            _lineX[i] = _align switch
-            {
-                UiAlign.Center => (Width - w) / 2f,
-                UiAlign.Right => Width - w,
-                _ => 0f,
-            };
+            var lines = UiTextWrap.Wrap(_text, Width, _fontSize, measurer);
+            _lines = [.. lines];
+            _lineX = new float[_lines.Length];
+            for (var i = 0; i < _lines.Length; i++)
+                _lineX[i] = LineX(measurer.MeasureWidth(_lines[i], _fontSize));
         }
         _lineHeight = measurer.LineHeight(_fontSize);
         var total = _lineHeight * _lines.Length;
@@ -123,4 +118,33 @@ public sealed class UiTextField : UiObject
             _ => 0f,
         };
     }
+
+    /// <summary>
+    /// Text that fits on one line is its own line. Cells change their names on every tap, so this
+    /// common case reuses the arrays of the last layout instead of wrapping anew.
+    /// </summary>
+    private bool LayOutSingleLine(ITextMeasurer measurer)
+    {
+        // What the wrapper would change (line breaks, trailing blanks, nothing at all) takes the long way.
+        if (_text.Length == 0 || char.IsWhiteSpace(_text[^1]) || _text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+            return false;
+        var w = measurer.MeasureWidth(_text, _fontSize);
+        if (w > Width && Width > 0)
+            return false;
+        if (_lines.Length != 1)
+        {
+            _lines = new string[1];
+            _lineX = new float[1];
+        }
+        _lines[0] = _text;
+        _lineX[0] = LineX(w);
+        return true;
+    }
+
+    private float LineX(float lineWidth) => _align switch
+    {
+        UiAlign.Center => (Width - lineWidth) / 2f,
+        UiAlign.Right => Width - lineWidth,
+        _ => 0f,
+    };
 }

@@ -27,6 +27,19 @@ public sealed class UiTextWrapTests
     }
 
     [Fact]
+    public void A_field_lays_out_each_new_text_as_the_wrapper_would()
+    {
+        // A field reuses its one-line layout; going between one and several lines must not show stale lines.
+        var field = new UiTextField { Width = 40f, FontSize = 10f };
+        foreach (var text in new[] { "记忆", "记忆宫格游戏", "鼠", "", "ab  ", "第一\n第二", "牛" })
+        {
+            field.Text = text;
+
+            Assert.Equal(UiTextWrap.Wrap(text, 40f, 10f, Measurer), field.Lines);
+        }
+    }
+
+    [Fact]
     public void No_line_starts_with_closing_punctuation_at_any_width()
     {
         const string text = "观看一段视频，即可获得一条生命继续挑战。别灰心！再来？好、是；对：「是」『好』（嗯）";
