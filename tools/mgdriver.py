@@ -20,7 +20,7 @@ class Game:
         cmd = ["dotnet", DLL, "--driver", "--seed", str(seed), "--data-dir", self.data,
                "--device-id", "0" * 40, *settings]
         self.proc = subprocess.Popen(cmd, stdin=subprocess.PIPE, stdout=subprocess.PIPE,
-                                     stderr=subprocess.DEVNULL, text=True)
+                                     stderr=open(os.environ.get("MG_DRIVER_STDERR", os.devnull), "w"), text=True)
 
     def send(self, **command):
         self.proc.stdin.write(json.dumps(command) + "\n")
