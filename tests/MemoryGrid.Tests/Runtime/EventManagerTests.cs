@@ -34,7 +34,7 @@ public sealed class EventManagerTests
     {
         EventManager.AddEvent(Name, () => _calls.Add("0"));
         EventManager.AddEvent<int, string>(Name + 2, (a, b) => _calls.Add($"2 {a}{b}"));
-        EventManager.AddEvent<int, string, double>(Name + 3, (a, b, c) => _calls.Add($"3 {a}{b}{c}"));
+        EventManager.AddEvent<int, string, double>(Name + 3, (a, b, c) => _calls.Add(FormattableString.Invariant($"3 {a}{b}{c}")));
         EventManager.AddEvent<bool>(EventID.SHOWAD, OnBool);
         EventManager.AddEvent<bool>(EventID.SHOWAD, OnBoolOther);
         EventManager.DispatchEvent(Name);
