@@ -1,6 +1,7 @@
 using System.Text;
 using MemoryGrid.Platform.Automation;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Engine.Storage;
 using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Desktop;
@@ -38,9 +39,27 @@ internal static class Launcher
             Console.SetOut(Console.Error);
         }
         var driverLog = new MemoryLogSink();
-        var engine = StartEngine(settings, driverLog);
-        var scene = new DesktopScene();
+        var log = new EngineLog();
+        log.AddSink(new StderrLogSink());
+        if (settings.Driver)
+            log.AddSink(driverLog);
+        // The save file, its lock, player.log and the device identifier; disposed after the
+        // engine's shutdown has flushed what was left.
+        using var storage = StorageBootstrap.Open(settings.DataDir, log, settings.DeviceId);
+        var engine = StartEngine(settings, log, storage);
+        try
+        {
+            return RunHost(settings, engine, driverLog, replies);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 
+    private static int RunHost(GameSettings settings, EngineHost engine, MemoryLogSink driverLog, TextWriter replies)
+    {
+        var scene = new DesktopScene();
         if (settings.Driver && settings.Headless)
         {
             scene.Compose(engine, new Platform.Ui.ApproximateTextMeasurer());
@@ -69,26 +88,21 @@ internal static class Launcher
             if (shown)
                 engine.Log.Exception("the window", ex);
             Console.Error.WriteLine($"memorygrid: {DisplayCheck.Describe(ex)}");
-            engine.Shutdown();
             return ExitNoWindow;
         }
-        engine.Shutdown();
         return 0;
     }
 
-    private static EngineHost StartEngine(GameSettings settings, MemoryLogSink driverLog)
+    private static EngineHost StartEngine(GameSettings settings, EngineLog log, StorageSession storage)
     {
-        var log = new EngineLog();
-        log.AddSink(new ConsoleLogSink());
-        if (settings.Driver)
-            log.AddSink(driverLog);
         // Under the driver time is virtual, so the calendar must run on game time too.
         var start = settings.Now ?? (settings.Driver ? DateTime.Now : (DateTime?)null);
         var engine = EngineHost.StartNew(new EngineServices
         {
             Log = log,
+            Storage = storage.Store,
             Seed = settings.Seed,
-            DeviceId = settings.DeviceId,
+            DeviceId = storage.DeviceId,
             LocalClock = start is { } at ? clock => new RunningLocalClock(at, clock) : _ => new SystemLocalClock(),
         });
         engine.Log.Debug($"MemoryGrid starting: {settings}");

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Desktop;
@@ -60,5 +61,56 @@ public sealed class ProgramTests
         Assert.True(quit.GetProperty("ok").GetBoolean());
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("MemoryGrid starting", game.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_best_score_is_in_the_save_file_and_on_the_menu_of_the_next_launch()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-restart-").FullName;
+        string[] args = ["--driver", "--headless", "--seed", "1", "--data-dir", data, "--device-id", "test"];
+        using (var first = DesktopProcess.Start(args))
+        {
+            first.Send("""{"cmd":"advance","seconds":2}""");
+            first.Send("""{"cmd":"tap","path":"Main/normal"}""");
+            first.Send("""{"cmd":"advance","seconds":1}""");
+            var dark = DarkCells(first.Send("""{"cmd":"tree"}""").GetProperty("tree"));
+            first.Send("""{"cmd":"advance","seconds":2.5}""");
+            foreach (var cell in dark)
+                first.Send($$"""{"cmd":"tap","path":"Game/list1/{{cell}}"}""");
+            first.Send("""{"cmd":"tap","path":"Game/closeButton"}""");
+            first.Send("""{"cmd":"quit"}""");
+            Assert.Equal(0, first.WaitForExit());
+            Assert.NotEmpty(dark);
+        }
+
+        using var second = DesktopProcess.Start(args);
+        second.Send("""{"cmd":"advance","seconds":2}""");
+        var score = Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "score1");
+        second.Send("""{"cmd":"quit"}""");
+
+        Assert.Equal("110", score.GetProperty("text").GetString());
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(data, "player.log")));
+    }
+
+    private static int[] DarkCells(JsonElement tree)
+    {
+        var board = Find(tree, "list1");
+        return [.. board.GetProperty("children").EnumerateArray()
+            .Select((cell, i) => (i, c: Find(cell, "n0").GetProperty("color")[0].GetDouble()))
+            .Where(x => Math.Abs(x.c - (50 / 255.0)) < 1e-3)
+            .Select(x => x.i)];
+    }
+
+    private static JsonElement Find(JsonElement node, string name)
+    {
+        if (node.GetProperty("name").GetString() == name)
+            return node;
+        foreach (var child in node.GetProperty("children").EnumerateArray())
+        {
+            if (Find(child, name) is { ValueKind: JsonValueKind.Object } hit)
+                return hit;
+        }
+        return default;
     }
 }
