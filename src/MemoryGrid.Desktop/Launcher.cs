@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using MemoryGrid.Platform.Automation;
 using MemoryGrid.Platform.Engine;
@@ -76,6 +77,15 @@ internal static class Launcher
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
             Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1");
         var shown = false;
+        // Ctrl+C in a terminal, or the session ending, closes the window as its close button
+        // would: quit notices, then the saves are flushed. Under the driver the default stays.
+        void QuitGracefully(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            engine.Queue.Post(engine.RequestQuit);
+        }
+        using var interrupt = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
+        using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
             using var window = new MemoryGridWindow(engine, scene, options);
