@@ -53,6 +53,23 @@ public sealed class WindowEndToEndTests
         Assert.True(checkedGraphs >= 3, $"only {checkedGraphs} graphs could be checked in the screenshot");
     }
 
+    [DisplayFact]
+    public void Sigterm_closes_the_window_as_a_normal_quit_and_the_saves_are_on_disk()
+    {
+        var display = XvfbDisplay.Get();
+        Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        var data = Directory.CreateTempSubdirectory("mg-term-").FullName;
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e"], display!.Display);
+        // The hand-over to the menu has written the day and the user id, not yet flushed.
+        Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+
+        game.Terminate();
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("identity kit: leave game", game.Stderr, StringComparison.Ordinal);
+        Assert.Contains("\"USERID\"", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// Visible, fully opaque graphs whose centre no object drawn after them covers, with that
     /// centre in design pixels. Drawing is back to front in tree order, so "after" is later in the walk.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
@@ -111,6 +112,26 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>Sends SIGTERM, as a session that ends does.</summary>
+    public void Terminate()
+    {
+        if (kill(_process.Id, SigTerm) != 0)
+            throw new InvalidOperationException($"kill({_process.Id}, SIGTERM) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Waits until stderr holds <paramref name="text"/>; false after the watchdog's time.</summary>
+    public bool WaitForStderr(string text)
+    {
+        var deadline = DateTime.UtcNow + Watchdog;
+        while (!Stderr.Contains(text, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline || _process.HasExited)
+                return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
     public int WaitForExit()
     {
         if (!_process.WaitForExit(Watchdog))
@@ -118,6 +139,11 @@ public sealed class DesktopProcess : IDisposable
         _process.WaitForExit();
         return _process.ExitCode;
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
