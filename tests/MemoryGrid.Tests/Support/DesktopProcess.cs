@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
