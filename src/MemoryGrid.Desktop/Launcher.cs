@@ -4,6 +4,7 @@ using MemoryGrid.Platform.Automation;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Desktop;
 
@@ -12,6 +13,7 @@ internal static class Launcher
 {
     public const int ExitBadSetting = 2;
     public const int ExitNoWindow = 1;
+    public const int ExitBrokenAssets = 3;
 
     public static int Run(string[] args)
     {
@@ -63,7 +65,15 @@ internal static class Launcher
         var scene = new DesktopScene();
         if (settings.Driver && settings.Headless)
         {
-            scene.Compose(engine, new Platform.Ui.ApproximateTextMeasurer());
+            try
+            {
+                scene.Compose(engine, new ApproximateTextMeasurer());
+            }
+            catch (Exception ex) when (BrokenAssets(ex) is { } why)
+            {
+                Console.Error.WriteLine($"memorygrid: {why}");
+                return ExitBrokenAssets;
+            }
             var driver = new AutomationDriver(engine, new HeadlessAutomationHost(engine), driverLog, replies);
             driver.Run(Console.In);
             return 0;
@@ -92,6 +102,11 @@ internal static class Launcher
             window.FirstFramePresented += () => shown = true;
             window.Run();
         }
+        catch (Exception ex) when (!shown && BrokenAssets(ex) is { } why)
+        {
+            Console.Error.WriteLine($"memorygrid: {why}");
+            return ExitBrokenAssets;
+        }
         catch (Exception ex)
         {
             // Before the first frame this is a window that could not open: one line. Later it is a fault: keep its stack.
@@ -102,6 +117,17 @@ internal static class Launcher
         }
         return 0;
     }
+
+    /// <summary>
+    /// A screen package that does not load or a missing font: the installation is broken, and
+    /// the program stops before any screen is half built, with the file and place named.
+    /// </summary>
+    private static string? BrokenAssets(Exception ex) => ex switch
+    {
+        UiPackageException => ex.Message,
+        FileNotFoundException or DirectoryNotFoundException => $"missing game file: {ex.Message}",
+        _ => null,
+    };
 
     private static EngineHost StartEngine(GameSettings settings, EngineLog log, StorageSession storage)
     {

@@ -43,6 +43,32 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_broken_screen_package_stops_start_up_with_one_line_naming_the_place()
+    {
+        // A copy of the installed program whose package names a cell that does not exist.
+        var copy = Directory.CreateTempSubdirectory("mg-broken-").FullName;
+        var installed = Path.GetDirectoryName(DesktopProcess.ProgramPath)!;
+        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(installed, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var package = Path.Combine(copy, "assets", "ui", "Start.json");
+        File.WriteAllText(package, File.ReadAllText(package).Replace("\"item\": \"BlockCell140\"", "\"item\": \"BlockCellX\"", StringComparison.Ordinal));
+
+        var (code, stdout, stderr) = DesktopProcess.RunToEnd(
+            ["--driver", "--headless", "--data-dir", Path.Combine(copy, "data")],
+            Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)));
+
+        Assert.Equal(3, code);
+        Assert.Empty(stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("memorygrid:", StringComparison.Ordinal));
+        Assert.Contains("component 'Game', child 'list1': unknown item resource 'BlockCellX'", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_headless_driver_answers_on_stdout_and_logs_on_stderr_only()
     {
         var data = Directory.CreateTempSubdirectory("mg-driver-");

@@ -59,7 +59,7 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(IEnumerable<string> args, string? display = null)
+    public static DesktopProcess Start(IEnumerable<string> args, string? display = null, string? program = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -70,7 +70,7 @@ public sealed class DesktopProcess : IDisposable
             StandardOutputEncoding = Encoding.UTF8,
             StandardInputEncoding = new UTF8Encoding(false),
         };
-        info.ArgumentList.Add(ProgramPath);
+        info.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args)
             info.ArgumentList.Add(a);
         if (display is null)
@@ -81,9 +81,9 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and returns its exit code and both outputs.</summary>
-    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args)
+    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args, string? program = null)
     {
-        using var p = Start(args);
+        using var p = Start(args, program: program);
         p._process.StandardInput.Close();
         var code = p.WaitForExit();
         return (code, string.Join('\n', p._stdout), p.Stderr);
