@@ -33,6 +33,13 @@ internal static class Launcher
             return 0;
         }
         GameSettings.Current = settings;
+        // Before the data folder is touched: a launch that cannot open its window must not
+        // rotate player.log over the previous launch's.
+        if (!settings.Headless && DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"memorygrid: {noDisplay}");
+            return ExitNoWindow;
+        }
 
         // Under the driver stdout carries replies only; anything else printing there goes to stderr.
         var replies = Console.Out;
@@ -54,6 +61,12 @@ internal static class Launcher
         {
             return RunHost(settings, engine, driverLog, replies);
         }
+        catch (Exception ex) when (BrokenAssets(ex) is { } why)
+        {
+            // Raised while the start-up scene is built, before any frame.
+            Console.Error.WriteLine($"memorygrid: {why}");
+            return ExitBrokenAssets;
+        }
         finally
         {
             engine.Shutdown();
@@ -65,23 +78,10 @@ internal static class Launcher
         var scene = new DesktopScene();
         if (settings.Driver && settings.Headless)
         {
-            try
-            {
-                scene.Compose(engine, new ApproximateTextMeasurer());
-            }
-            catch (Exception ex) when (BrokenAssets(ex) is { } why)
-            {
-                Console.Error.WriteLine($"memorygrid: {why}");
-                return ExitBrokenAssets;
-            }
+            scene.Compose(engine, new ApproximateTextMeasurer());
             var driver = new AutomationDriver(engine, new HeadlessAutomationHost(engine), driverLog, replies);
             driver.Run(Console.In);
             return 0;
-        }
-        if (DisplayCheck.Missing() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"memorygrid: {noDisplay}");
-            return ExitNoWindow;
         }
         var options = new HostOptions(
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
@@ -102,12 +102,7 @@ internal static class Launcher
             window.FirstFramePresented += () => shown = true;
             window.Run();
         }
-        catch (Exception ex) when (!shown && BrokenAssets(ex) is { } why)
-        {
-            Console.Error.WriteLine($"memorygrid: {why}");
-            return ExitBrokenAssets;
-        }
-        catch (Exception ex)
+        catch (Exception ex) when (shown || BrokenAssets(ex) is null)
         {
             // Before the first frame this is a window that could not open: one line. Later it is a fault: keep its stack.
             if (shown)

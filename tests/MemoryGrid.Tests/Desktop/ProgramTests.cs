@@ -35,11 +35,14 @@ public sealed class ProgramTests
     [Fact]
     public void Without_a_display_the_window_says_so_in_one_line()
     {
-        var (code, _, stderr) = DesktopProcess.RunToEnd(["--data-dir", Path.Combine(Path.GetTempPath(), "mg-nodisplay")]);
+        var data = Path.Combine(Path.GetTempPath(), "mg-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var (code, _, stderr) = DesktopProcess.RunToEnd(["--data-dir", data]);
 
         Assert.NotEqual(0, code);
         Assert.Contains("xvfb-run", stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        // The launch never reached the data folder, so the last real launch's log is still player.log.
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
