@@ -51,22 +51,6 @@ public sealed class UiPackage
     public static UiComponent CreateObject(string packageName, string componentName) =>
         UiPackages.GetPackage(packageName).CreateObject(componentName);
 
-    /// <summary>
-    /// Every text the package shows with its font size (text fields and button titles), for a
-    /// host that rasterises glyphs ahead of the first frame.
-    /// </summary>
-    public IEnumerable<(string Text, float FontSize)> Texts()
-    {
-        foreach (var def in _components.Values)
-        {
-            foreach (var d in def.Children)
-            {
-                if (d.Kind is UiChildKind.Text or UiChildKind.Button && d.Text.Length > 0)
-                    yield return (d.Text, d.FontSize ?? (d.Kind == UiChildKind.Text ? DefaultTextSize : DefaultButtonTextSize));
-            }
-        }
-    }
-
     public bool HasComponent(string componentName) => _components.ContainsKey(componentName);
 
     public UiComponent CreateObject(string componentName)

@@ -80,6 +80,5 @@ public sealed class StartPackageTests
         Assert.Equal(0, b.GetController("c1")!.SelectedIndex);
         Assert.Equal(0, b.GetChild<UiList>("list1").NumItems);
         Assert.Equal("BlockCell140", b.GetChild<UiList>("list1").ItemResource);
-        Assert.Contains(("正在加载视频…", 48f), Start.Texts());
     }
 }
