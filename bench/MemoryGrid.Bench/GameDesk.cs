@@ -17,8 +17,6 @@ internal sealed class GameDesk
 
     private static readonly NullRenderer Renderer = new();
 
-    private bool _pressed;
-
     private GameDesk(EngineHost host, Main menu)
     {
         Host = host;
@@ -140,16 +138,7 @@ internal sealed class GameDesk
     /// The pointer as the window feeds it before each frame: a change of the button is a press or a
     /// release, anything else a move.
     /// </summary>
-    public void Pointer(float x, float y, bool pressed)
-    {
-        if (pressed && !_pressed)
-            Root.PointerDown(x, y);
-        else if (!pressed && _pressed)
-            Root.PointerUp(x, y);
-        else
-            Root.PointerMove(x, y);
-        _pressed = pressed;
-    }
+    public void Pointer(float x, float y, bool pressed) => Root.PointerPolled(x, y, pressed);
 
     public static (float X, float Y) Centre(UiObject o)
     {

@@ -16,7 +16,6 @@ internal sealed class DesktopScene
 
     private readonly Action<EngineHost> _build;
     private bool _built;
-    private bool _pressed;
 
     /// <param name="build">What to load instead of the start-up scene (the benchmarks hold one screen still).</param>
     public DesktopScene(Action<EngineHost>? build = null) => _build = build ?? (static e => StartScene.Build(e));
@@ -35,17 +34,7 @@ internal sealed class DesktopScene
     }
 
     /// <summary>The pointer in design pixels, once per frame while the window is active.</summary>
-    public void Pointer(float x, float y, bool pressed)
-    {
-        var root = UiRoot.Instance;
-        if (pressed && !_pressed)
-            root.PointerDown(x, y);
-        else if (!pressed && _pressed)
-            root.PointerUp(x, y);
-        else
-            root.PointerMove(x, y);
-        _pressed = pressed;
-    }
+    public void Pointer(float x, float y, bool pressed) => UiRoot.Instance.PointerPolled(x, y, pressed);
 
     public void Draw(IUiRenderer renderer)
     {

@@ -10,9 +10,25 @@ public sealed partial class UiRoot
 {
     private UiObject? _pressed;
     private UiObject? _hovered;
+    private bool _buttonDown;
 
     /// <summary>The object holding the press, between a press and its release.</summary>
     public UiObject? Pressed => _pressed;
+
+    /// <summary>
+    /// The pointer as a host polls it once a frame: a change of the button is a press or a
+    /// release, anything else a move.
+    /// </summary>
+    public void PointerPolled(float x, float y, bool buttonDown)
+    {
+        if (buttonDown && !_buttonDown)
+            PointerDown(x, y);
+        else if (!buttonDown && _buttonDown)
+            PointerUp(x, y);
+        else
+            PointerMove(x, y);
+        _buttonDown = buttonDown;
+    }
 
     public void PointerMove(float x, float y)
     {

@@ -41,6 +41,23 @@ public sealed class UiInputTests
     }
 
     [Fact]
+    public void A_polled_pointer_clicks_once_when_its_button_goes_down_then_up()
+    {
+        var (root, screen) = TestPackages.NewScreen();
+        var list = screen.GetChild<UiList>("list");
+        list.NumItems = 2;
+        var clicks = 0;
+        list.OnClickItem += _ => clicks++;
+
+        // One poll per frame: up, down, held, up, up.
+        foreach (var down in new[] { false, true, true, false, false })
+            root.PointerPolled(150, 250, down);
+
+        Assert.Equal(1, clicks);
+        Assert.Null(root.Pressed);
+    }
+
+    [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_object()
     {
         var (root, screen) = TestPackages.NewScreen();
