@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Ads;
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Services;
@@ -42,7 +43,7 @@ public sealed partial class CsjAdManager
     private void CheckLoadDeadlines()
     {
         var now = _host.Clock.Time;
-        var expired = _waitingLoads.RemoveAll(w => now + 1e-6 >= w.Deadline);
+        var expired = _waitingLoads.RemoveAll(w => now + EngineClock.DueTolerance >= w.Deadline);
         _watching = _waitingLoads.Count > 0;
         if (_watching)
             _host.Queue.Post(CheckLoadDeadlines);

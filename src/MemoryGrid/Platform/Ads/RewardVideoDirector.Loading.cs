@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Ads;
@@ -22,7 +23,7 @@ internal sealed partial class RewardVideoDirector
         for (var i = 0; i < _loads.Count; i++)
         {
             var load = _loads[i];
-            if (Now + 1e-6 < load.DueAt)
+            if (Now + EngineClock.DueTolerance < load.DueAt)
                 continue;
             if (Advance(load))
                 continue;

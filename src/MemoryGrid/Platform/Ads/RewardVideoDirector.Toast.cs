@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Platform.Ads;
@@ -29,7 +30,7 @@ internal sealed partial class RewardVideoDirector
 
     private void StepToast()
     {
-        if (_toastView is not null && Now + 1e-6 >= _toastUntil)
+        if (_toastView is not null && Now + EngineClock.DueTolerance >= _toastUntil)
             HideToast();
     }
 

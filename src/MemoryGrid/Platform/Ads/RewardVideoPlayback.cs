@@ -12,7 +12,6 @@ namespace MemoryGrid.Platform.Ads;
 internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteractionListener listener, EngineClock clock)
 {
     // Frames of 1/60 s add up to 4.9999999 s; a video must still be skippable "at 5 s".
-    private const double Tolerance = 1e-6;
 
     private double _shownAt;
 
@@ -37,9 +36,9 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
 
     /// <summary>Whole seconds of the video still to play, rounded up; 0 once it has ended.</summary>
     public int SecondsLeft =>
-        Now == Phase.Playing ? Math.Max(0, (int)Math.Ceiling(Ad.VideoSeconds - Elapsed - Tolerance)) : 0;
+        Now == Phase.Playing ? Math.Max(0, (int)Math.Ceiling(Ad.VideoSeconds - Elapsed - EngineClock.DueTolerance)) : 0;
 
-    public bool CanSkip => Now == Phase.Playing && Elapsed + Tolerance >= RewardVideoSimulation.SkipAfterSeconds;
+    public bool CanSkip => Now == Phase.Playing && Elapsed + EngineClock.DueTolerance >= RewardVideoSimulation.SkipAfterSeconds;
 
     public bool CanClose => Now == Phase.Ended;
 
@@ -97,7 +96,7 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
 
     private void Play()
     {
-        var elapsed = Elapsed + Tolerance;
+        var elapsed = Elapsed + EngineClock.DueTolerance;
         if (Ad.Course == AdCourse.Skip && CanSkip)
         {
             Skip();

@@ -7,6 +7,13 @@ namespace MemoryGrid.Platform.Engine;
 /// </summary>
 public sealed class EngineClock
 {
+    /// <summary>
+    /// Slack for "has the clock reached this instant": frame times summed in floating point fall
+    /// a hair short of round instants (0.26 s, 2.5 s), and a float wait such as 1.2f is
+    /// 1.2000000477 s; a wait must end on the frame that reaches its instant, not the one after.
+    /// </summary>
+    public const double DueTolerance = 1e-6;
+
     /// <summary>Always 1: the game never slows or speeds up time.</summary>
     public float TimeScale => 1f;
 

@@ -9,10 +9,6 @@ namespace MemoryGrid.Platform.Engine;
 /// </summary>
 public sealed class StepSequenceRunner
 {
-    // A float wait such as 1.2f is 1.2000000477 s; the tolerance lets a clock that
-    // reads exactly 1.2 s count as having reached it.
-    private const double Tolerance = 1e-6;
-
     private readonly EngineHost _host;
     private readonly List<Running> _running = [];
     private readonly List<Running> _snapshot = [];
@@ -61,7 +57,7 @@ public sealed class StepSequenceRunner
                 Remove(running);
                 continue;
             }
-            if (frame <= running.YieldFrame || now + Tolerance < running.DueTime)
+            if (frame <= running.YieldFrame || now + EngineClock.DueTolerance < running.DueTime)
                 continue;
             if (!Advance(running))
                 Remove(running);

@@ -45,8 +45,7 @@ internal sealed class UiTweener(EngineHost? engine) : IFrameHook
                 continue;
             }
             var elapsed = now - f.StartTime;
-            // A hair of slack so a fade of 0.26 s ends on the frame the clock reaches 0.26 s.
-            if (elapsed + 1e-6 >= f.Duration)
+            if (elapsed + EngineClock.DueTolerance >= f.Duration)
             {
                 f.Target.Alpha = f.To;
                 _fades.RemoveAt(i);
