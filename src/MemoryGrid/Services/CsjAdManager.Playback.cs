@@ -43,7 +43,7 @@ public sealed partial class CsjAdManager
 
     private void RewardVerified(bool rewardVerify)
     {
-        var text = "verify:" + (rewardVerify ? "True" : "False");
+        var text = "verify:" + Text(rewardVerify);
         Debug(text);
         SetTextStr("<Log>...message: " + text);
     }

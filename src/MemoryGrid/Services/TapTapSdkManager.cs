@@ -31,7 +31,7 @@ public sealed class TapTapSdkManager : Singleton<TapTapSdkManager>
         userIdentifier = LocalStorage.GetString(USERID);
         if (!userIdentifier.Contains(deviceId, StringComparison.Ordinal))
         {
-            userIdentifier = Device.UniqueIdentifier + TimeHandle.Instance.GetTimestamp().ToString(CultureInfo.InvariantCulture);
+            userIdentifier = deviceId + TimeHandle.Instance.GetTimestamp().ToString(CultureInfo.InvariantCulture);
             // Not flushed: a lost write only means a fresh identifier next launch.
             LocalStorage.SetString(USERID, userIdentifier);
             PlayManager.Instance.SetUsetId(userIdentifier);
