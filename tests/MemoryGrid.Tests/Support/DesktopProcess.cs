@@ -115,9 +115,12 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Sends SIGTERM, as a session that ends does.</summary>
     public void Terminate()
     {
-        if (kill(_process.Id, SigTerm) != 0)
+        if (SendSigterm(_process.Id) != 0)
             throw new InvalidOperationException($"kill({_process.Id}, SIGTERM) failed: errno {Marshal.GetLastPInvokeError()}");
     }
+
+    /// <summary>kill(pid, SIGTERM): 0 when sent.</summary>
+    internal static int SendSigterm(int pid) => kill(pid, SigTerm);
 
     /// <summary>Waits until stderr holds <paramref name="text"/>; false after the watchdog's time.</summary>
     public bool WaitForStderr(string text)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace MemoryGrid.Tests.Support;
 
@@ -34,8 +35,10 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind
+            // and, run after run, uses up the display numbers.
+            if (DesktopProcess.SendSigterm(_server.Id) != 0 || !_server.WaitForExit(5000))
+                _server.Kill();
         }
         _server?.Dispose();
     }
@@ -48,34 +51,25 @@ public sealed class XvfbDisplay : IDisposable
         var xvfb = FindXvfb();
         if (xvfb is null)
             return null;
-        for (var n = 91; n < 120; n++)
+        // Xvfb picks a free display itself and writes its number on stdout once it accepts clients.
+        var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp"])
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-                continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, [$":{n}", "-screen", "0", ScreenSize, "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    var display = new XvfbDisplay($":{n}", server);
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
-                    return display;
-                }
-                Thread.Sleep(50);
-            }
-            if (!server.HasExited)
-                server.Kill();
-            server.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        {
+            var display = new XvfbDisplay($":{n}", server);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+            return display;
         }
+        if (!server.HasExited)
+            server.Kill();
+        server.Dispose();
         return null;
     }
 
