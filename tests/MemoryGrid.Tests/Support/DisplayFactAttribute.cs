@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MemoryGrid.Tests.Support;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace MemoryGrid.Tests.Support;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!XvfbDisplay.CanStart && !XvfbDisplay.Required)
             Skip = "no DISPLAY and no Xvfb on PATH (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";

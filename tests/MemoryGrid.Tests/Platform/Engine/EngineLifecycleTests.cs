@@ -120,7 +120,7 @@ public sealed class EngineLifecycleTests
                 var n = i;
                 engine.Host.Queue.Post(() => { seen.Add(n); threads.Add(Environment.CurrentManagedThreadId); });
             }
-        });
+        }, TestContext.Current.CancellationToken);
         Assert.Empty(seen);
         var mainThread = Environment.CurrentManagedThreadId;
         engine.Frame();

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using MemoryGrid.Platform.Engine;
-using Xunit.Abstractions;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
