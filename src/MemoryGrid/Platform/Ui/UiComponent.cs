@@ -34,13 +34,16 @@ public partial class UiComponent : UiObject
         }
         _children.Insert(Math.Clamp(index, 0, _children.Count), child);
         child.Parent = this;
+        Invalidate();
         return child;
     }
 
     public void RemoveChild(UiObject child)
     {
-        if (_children.Remove(child))
-            child.Parent = null;
+        if (!_children.Remove(child))
+            return;
+        child.Parent = null;
+        Invalidate();
     }
 
     public UiObject GetChildAt(int index) => _children[index];
@@ -89,8 +92,10 @@ public partial class UiComponent : UiObject
         return controller;
     }
 
+    /// <summary>A page change: the children's display and layout gears follow it.</summary>
     internal void ApplyLayoutGears(UiController changed)
     {
+        Invalidate();
         for (var i = 0; i < _children.Count; i++)
             _children[i].ApplyLayoutGear(changed);
     }

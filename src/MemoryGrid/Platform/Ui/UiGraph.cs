@@ -5,9 +5,20 @@ public sealed class UiGraph : UiObject
 {
     public override string Kind => "graph";
 
-    public UiColor Color { get; set; } = UiColor.White;
+    private UiColor _color = UiColor.White;
+    private float _cornerRadius;
 
-    public float CornerRadius { get; set; }
+    public UiColor Color
+    {
+        get => _color;
+        set => SetAndInvalidate(ref _color, value);
+    }
+
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => SetAndInvalidate(ref _cornerRadius, value);
+    }
 
     internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
     {

@@ -17,6 +17,7 @@ public abstract partial class UiObject
     {
         var gear = new UiDisplayGear(controller, pages);
         _displayGears.Add(gear);
+        Invalidate();
         return gear;
     }
 

@@ -7,16 +7,28 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public abstract partial class UiObject
 {
+    private float _x;
+    private float _y;
     private float _width;
     private float _height;
+    private bool _visible = true;
+    private float _alpha = 1f;
 
     public string Name { get; set; } = "";
 
     public UiComponent? Parent { get; internal set; }
 
-    public float X { get; set; }
+    public float X
+    {
+        get => _x;
+        set => SetAndInvalidate(ref _x, value);
+    }
 
-    public float Y { get; set; }
+    public float Y
+    {
+        get => _y;
+        set => SetAndInvalidate(ref _y, value);
+    }
 
     public float Width
     {
@@ -30,13 +42,21 @@ public abstract partial class UiObject
         set => SetSize(_width, value);
     }
 
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set => SetAndInvalidate(ref _visible, value);
+    }
 
     /// <summary>False keeps this object and everything inside it out of hit testing.</summary>
     public bool Touchable { get; set; } = true;
 
     /// <summary>Multiplied into the alpha of everything drawn inside; stored as given.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get => _alpha;
+        set => SetAndInvalidate(ref _alpha, value);
+    }
 
     public bool IsDisposed { get; private set; }
 
@@ -56,6 +76,7 @@ public abstract partial class UiObject
         _width = width;
         _height = height;
         OnSizeChanged();
+        Invalidate();
     }
 
     /// <summary>Origin of the parent, size of the root (720 × 1280 unless the root says otherwise).</summary>
@@ -138,6 +159,21 @@ public abstract partial class UiObject
 
     protected virtual void OnSizeChanged()
     {
+    }
+
+    /// <summary>
+    /// Something this object draws has changed: the root under which it hangs draws the next
+    /// frame again. A detached object has nothing on screen; adding it to the tree redraws.
+    /// </summary>
+    protected void Invalidate() => FindRoot()?.MarkDirty();
+
+    /// <summary>Stores <paramref name="value"/> and redraws only when it differs (setters run every frame).</summary>
+    protected void SetAndInvalidate<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Invalidate();
     }
 
     /// <summary>Clears the handlers of a disposed object; subclasses drop theirs here.</summary>

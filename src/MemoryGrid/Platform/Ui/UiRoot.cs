@@ -58,6 +58,7 @@ public sealed partial class UiRoot : UiComponent
             ArgumentNullException.ThrowIfNull(value);
             _textMeasurer = value;
             MeasurerVersion++;
+            MarkDirty();
         }
     }
 
@@ -75,6 +76,24 @@ public sealed partial class UiRoot : UiComponent
         DesignHeight = designHeight;
         SetSize(designWidth, designHeight);
     }
+
+    /// <summary>
+    /// True when something visible may have changed since the host last called
+    /// <see cref="MarkDrawn"/>: a property of an object (text, colour, alpha, place, size,
+    /// visibility), a child added or removed, a controller's page, a display gear, a fade's step.
+    /// A host that draws only when this is set shows every change in its next frame.
+    /// </summary>
+    public bool NeedsRedraw { get; private set; } = true;
+
+    /// <summary>
+    /// Asks for the next frame to be drawn. Setters call it for themselves; a host calls it for
+    /// what the tree cannot know (the window resized, exposed or restored), and anything that draws
+    /// outside the objects' own properties (a focus ring) calls it when that changes.
+    /// </summary>
+    public void MarkDirty() => NeedsRedraw = true;
+
+    /// <summary>The host has drawn the tree as it is now; call it just before walking it with <see cref="Draw"/>.</summary>
+    public void MarkDrawn() => NeedsRedraw = false;
 
     /// <summary>Walks the tree back to front. Allocates nothing once every text has been laid out.</summary>
     public void Draw(IUiRenderer renderer) => Draw(renderer, 0f, 0f, 1f);

@@ -12,6 +12,7 @@ public sealed class UiTextField : UiObject
     private float _fontSize = 28f;
     private UiAlign _align;
     private UiVerticalAlign _verticalAlign;
+    private UiColor _color = UiColor.Black;
     private bool _dirty = true;
     private ITextMeasurer? _laidOutWith;
     private int _laidOutVersion = -1;
@@ -52,7 +53,11 @@ public sealed class UiTextField : UiObject
         set => Set(ref _verticalAlign, value);
     }
 
-    public UiColor Color { get; set; } = UiColor.Black;
+    public UiColor Color
+    {
+        get => _color;
+        set => SetAndInvalidate(ref _color, value);
+    }
 
     /// <summary>The wrapped lines as they are drawn.</summary>
     public IReadOnlyList<string> Lines
@@ -88,6 +93,7 @@ public sealed class UiTextField : UiObject
             return;
         field = value;
         _dirty = true;
+        Invalidate();
     }
 
     private void EnsureLayout()
