@@ -1,5 +1,6 @@
 using FontStashSharp;
 using MemoryGrid.Desktop;
+using MemoryGrid.TestSupport;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

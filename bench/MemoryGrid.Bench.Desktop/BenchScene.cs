@@ -3,6 +3,7 @@ using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Runtime;
+using MemoryGrid.TestSupport;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace MemoryGrid.Bench.Desktop;

@@ -5,6 +5,7 @@ using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Runtime;
+using MemoryGrid.TestSupport;
 
 namespace MemoryGrid.Bench;
 
@@ -16,12 +17,12 @@ namespace MemoryGrid.Bench;
 /// </summary>
 internal static class GamesBench
 {
-    private static readonly (string Name, Func<GameDesk, GameScreen> Open)[] Screens =
+    private static readonly (string Name, Func<GameTable, GameScreen> Open)[] Screens =
     [
-        (nameof(GameView), d => d.Open<GameView>()),
-        (nameof(GameViewZodiacSign), d => d.Open<GameViewZodiacSign>()),
-        (nameof(GameViewSolarTerms), d => d.Open<GameViewSolarTerms>()),
-        (nameof(GameViewZodiac), d => d.Open<GameViewZodiac>()),
+        (nameof(GameView), d => d.OpenScreen<GameView>()),
+        (nameof(GameViewZodiacSign), d => d.OpenScreen<GameViewZodiacSign>()),
+        (nameof(GameViewSolarTerms), d => d.OpenScreen<GameViewSolarTerms>()),
+        (nameof(GameViewZodiac), d => d.OpenScreen<GameViewZodiac>()),
     ];
 
     // The screens whose frames are weighed: the block game and one themed game.
@@ -41,15 +42,15 @@ internal static class GamesBench
         Revive();
     }
 
-    private static GameDesk OpenScreen(string name, out GameScreen screen)
+    private static GameTable OpenScreen(string name, out GameScreen screen)
     {
-        var desk = GameDesk.Launch();
+        var desk = GameTable.Launch();
         screen = Screens.Single(s => s.Name == name).Open(desk);
         return desk;
     }
 
     /// <summary>Plays the turn waiting for taps and starts the next one with the victory button.</summary>
-    private static void ClearTurn(GameDesk desk, List<int> cells)
+    private static void ClearTurn(GameTable desk, int[] cells)
     {
         foreach (var cell in cells)
             desk.Tap(cell);
@@ -74,7 +75,7 @@ internal static class GamesBench
                 {
                     var graph = UiPath.Of(desk.Cell(cell)) + "/n0";
                     bool Dark() => ((UiGraph)UiPath.Resolve(graph)!).Color == CellColors.Dark;
-                    var (x, y) = GameDesk.Centre(desk.Cell(cell));
+                    var (x, y) = GameTable.Centre(desk.Cell(cell));
                     desk.Pointer(x, y, pressed: true);
                     desk.Step();
                     if (Dark())
@@ -113,8 +114,8 @@ internal static class GamesBench
                 ClearTurn(desk, desk.ToTapping());
 
             var cells = desk.ToTapping();
-            if (cells.Count != 7)
-                throw new InvalidOperationException($"level 7 showed {cells.Count} cells");
+            if (cells.Length != 7)
+                throw new InvalidOperationException($"level 7 showed {cells.Length} cells");
             var tappingIdle = BytesPerFrame(desk, Window);
 
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -172,7 +173,7 @@ internal static class GamesBench
         }
     }
 
-    private static double BytesPerFrame(GameDesk desk, int frames)
+    private static double BytesPerFrame(GameTable desk, int frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         desk.Steps(frames);
@@ -186,15 +187,15 @@ internal static class GamesBench
         Console.WriteLine("screen                when         heap KB   working set KB   SHOWAD  COMPELETE  ui  objects  sequences");
         foreach (var (name, button) in new[] { (nameof(GameView), "normal"), (nameof(GameViewSolarTerms), "solarTerms") })
         {
-            var desk = GameDesk.Launch();
+            var desk = GameTable.Launch();
             Leftovers? baseline = null;
             Leftovers? half = null;
             for (var i = 0; i < cycles; i++)
             {
                 desk.OpenFromMenu(button);
-                desk.Run(1.0);
+                desk.Advance(1.0);
                 desk.Step();
-                GameDesk.TapCentre(UiPath.Resolve("Game/closeButton")!);
+                GameTable.TapCentre(UiPath.Resolve("Game/closeButton")!);
                 desk.Step();
                 if (i == 0)
                     baseline = Leftovers.Take(desk.Host);
@@ -233,7 +234,7 @@ internal static class GamesBench
                 Environment.WorkingSet,
                 EventManager.ListenerCount(EventID.SHOWAD),
                 EventManager.ListenerCount(EventID.SHOWADCOMPELETE),
-                GameDesk.Root.NumChildren,
+                UiRoot.Instance.NumChildren,
                 host.Objects.Count,
                 host.Sequences.Count);
         }
@@ -260,7 +261,7 @@ internal static class GamesBench
             for (var f = 0; f < 60 * 30 && close is null; f++)
             {
                 desk.Step();
-                if (GameDesk.Root.GetChild(RewardVideoView.ComponentName) is UiComponent video
+                if (UiRoot.Instance.GetChild(RewardVideoView.ComponentName) is UiComponent video
                     && video.GetChild<UiButton>("closeBtn") is { } button && button.IsEffectivelyVisible())
                     close = button;
             }
@@ -271,7 +272,7 @@ internal static class GamesBench
             // what the callback posted is on the main-thread queue when the tap returns.
             var closedAt = desk.FrameCount;
             var queued = desk.Host.Queue.Count;
-            GameDesk.TapCentre(close);
+            GameTable.TapCentre(close);
             var callbackFiredAt = desk.Host.Queue.Count > queued ? desk.FrameCount : (long?)null;
             var gbBlood = desk.Game.GetChild<UiTextField>("n15");
             while (!(gbBlood.Text == "1" && screen._mask.Visible && screen._victoryController.SelectedIndex == 0) && desk.FrameCount - closedAt < 60)

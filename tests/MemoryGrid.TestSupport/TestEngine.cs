@@ -1,8 +1,11 @@
 using MemoryGrid.Platform.Engine;
 
-namespace MemoryGrid.Tests.Support;
+namespace MemoryGrid.TestSupport;
 
-/// <summary>A fresh headless engine on a manual clock, with its log kept in memory.</summary>
+/// <summary>
+/// A fresh headless engine on a manual clock, with its log kept in memory (or, for runs of
+/// thousands of frames such as the benches', not kept at all, so the log cannot weigh on them).
+/// </summary>
 public sealed class TestEngine
 {
     private TestEngine(EngineHost host, MemoryLogSink log, IKeyValueStore storage)
@@ -23,11 +26,12 @@ public sealed class TestEngine
     public IReadOnlyList<string> Errors =>
         [.. LogSink.Snapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Line)];
 
-    public static TestEngine Start(int seed = 1, DateTime? now = null, IKeyValueStore? storage = null, string deviceId = "0123456789abcdef0123456789abcdef01234567")
+    public static TestEngine Start(int seed = 1, DateTime? now = null, IKeyValueStore? storage = null, string deviceId = "0123456789abcdef0123456789abcdef01234567", bool keepLog = true)
     {
         var log = new EngineLog();
         var sink = new MemoryLogSink();
-        log.AddSink(sink);
+        if (keepLog)
+            log.AddSink(sink);
         storage ??= new MemoryKeyValueStore();
         var start = now ?? new DateTime(2023, 1, 15, 8, 30, 0);
         var host = EngineHost.StartNew(new EngineServices

@@ -1,0 +1,18 @@
+using MemoryGrid.Games;
+
+namespace MemoryGrid.TestSupport;
+
+/// <summary>
+/// Counts how often a closing screen asked the menu to re-read the scores, and passes the
+/// request on to the real menu when there is one.
+/// </summary>
+public sealed class CountingMenu(IMainView? menu = null) : IMainView
+{
+    public int Refreshes { get; private set; }
+
+    public void RefreshView()
+    {
+        Refreshes++;
+        menu?.RefreshView();
+    }
+}
