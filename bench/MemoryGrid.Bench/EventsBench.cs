@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Bench;
@@ -14,6 +15,8 @@ internal static class EventsBench
 
     public static void Run(string[] args)
     {
+        // The bus's table belongs to the running engine.
+        EngineHost.StartNew();
         // The first round only lets the JIT reach its optimised code; its figures are dropped.
         RunRound(print: false);
         RunRound(print: true);

@@ -15,10 +15,9 @@ namespace MemoryGrid.Runtime;
 /// </summary>
 public static partial class EventManager
 {
-    private static readonly Dictionary<string, Listener[]> events = new(StringComparer.Ordinal);
-
-    // A new engine is a new run of the game: the previous run's screens must not hear its events.
-    static EventManager() => EngineHost.Restarted += RemoveAllEvents;
+    // A new engine is a new run of the game, with a table of its own: the previous run's screens
+    // must not hear its events.
+    private static Dictionary<string, Listener[]> events => EngineHost.Current.PerLaunch.Get(static _ => new Table()).Events;
 
     public static void AddEvent(string eventName, Action callback) => CommonAdd(eventName, callback);
 
@@ -75,6 +74,11 @@ public static partial class EventManager
         Array.Copy(listeners, 0, rest, 0, index);
         Array.Copy(listeners, index + 1, rest, index, rest.Length - index);
         events[eventName] = rest;
+    }
+
+    private sealed class Table
+    {
+        public Dictionary<string, Listener[]> Events { get; } = new(StringComparer.Ordinal);
     }
 
     private sealed class Listener(Delegate callback)

@@ -18,9 +18,8 @@ public sealed partial class Timer
 {
     private const string BadArgumentsMessage = "错误的添加定时器参数:";
 
-    private static Timer? _instance;
-    private static readonly object _scaleLocker;
-    private static readonly object _unScaleLocker;
+    private static readonly object _scaleLocker = new();
+    private static readonly object _unScaleLocker = new();
 
     private readonly Dictionary<int, Ticker> _scaleTickerDict = [];
     private readonly Dictionary<int, Ticker> _unScaleTickerDict = [];
@@ -32,23 +31,12 @@ public sealed partial class Timer
     private float _deltaTime;
     private float _unscaledTime;
 
-    static Timer()
-    {
-        _instance = null;
-        _scaleLocker = new object();
-        _unScaleLocker = new object();
-        // The service reads the engine's clocks: a new engine starts a new service.
-        EngineHost.Restarted += ResetForTests;
-    }
-
     private Timer()
     {
     }
 
-    public static Timer Instance => _instance ??= new Timer();
-
-    /// <summary>Forgets the service, so the next <see cref="Instance"/> starts with empty tables.</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>The one service of the running engine: it reads that engine's clocks, so a new engine starts a new one.</summary>
+    public static Timer Instance => EngineHost.Current.PerLaunch.Get(static _ => new Timer());
 
     public void Init()
     {

@@ -8,15 +8,13 @@ namespace Utils;
 /// <summary>The small time utility behind a new player identifier's timestamp. Main thread only.</summary>
 public sealed class TimeHandle
 {
-    private static TimeHandle? instance;
-
     // Midnight of 1 January 1970 in the Gregorian calendar. Parsing "1970-1-1" with the current
     // culture gave another year under a culture with another calendar (a Thai Buddhist one).
     private static readonly DateTime Epoch = new(1970, 1, 1);
 
     private TimeHandle() { }
 
-    public static TimeHandle Instance => instance ??= new TimeHandle();
+    public static TimeHandle Instance => EngineHost.Current.PerLaunch.Get(static _ => new TimeHandle());
 
     /// <summary>
     /// Milliseconds from the epoch to the local clock's reading, truncated. Both are plain calendar

@@ -12,25 +12,12 @@ namespace MemoryGrid.Platform.Ads;
 /// </summary>
 internal sealed partial class RewardVideoDirector : Behaviour
 {
-    private static RewardVideoDirector? _current;
-
     private readonly List<PendingLoad> _loads = [];
     private RewardVideoAd? _cached;
     private int _serial;
 
-    public static RewardVideoDirector Current
-    {
-        get
-        {
-            if (IsLive(_current))
-                return _current!;
-            var holder = EngineHost.Current.CreateObject("RewardVideoSdk");
-            holder.HideFlags = HideFlags.HideAndDontSave;
-            holder.MarkSurvivesSceneLoad();
-            _current = holder.AddComponent<RewardVideoDirector>();
-            return _current;
-        }
-    }
+    public static RewardVideoDirector Current => EngineHost.Current.PerLaunch.Live(static host =>
+        host.CreateHidden<RewardVideoDirector>("RewardVideoSdk", survivesSceneLoad: true));
 
     /// <summary>Loads that still await a callback.</summary>
     public int PendingLoads => _loads.Count;

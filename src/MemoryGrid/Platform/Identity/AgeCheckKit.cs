@@ -16,9 +16,7 @@ public static class AgeCheckKit
     /// <summary>Game seconds between a start-up and its verdict.</summary>
     public const float AnswerDelay = 0.5f;
 
-    private static KitState _state = new();
-
-    static AgeCheckKit() => EngineHost.Restarted += () => _state = new KitState();
+    private static KitState _state => EngineHost.Current.PerLaunch.Get(static _ => new KitState());
 
     public static bool IsInitialised => _state.OnVerdict is not null;
 
@@ -27,9 +25,10 @@ public static class AgeCheckKit
     {
         ArgumentNullException.ThrowIfNull(onVerdict);
         ArgumentNullException.ThrowIfNull(onException);
-        _state.ClientId = clientId;
-        _state.OnVerdict = onVerdict;
-        _state.OnException = onException;
+        var state = _state;
+        state.ClientId = clientId;
+        state.OnVerdict = onVerdict;
+        state.OnException = onException;
         Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"identity kit: initialised (time limit {useTimeLimit}, payment limit {usePaymentLimit}, switch account {showSwitchAccount})"));
     }
@@ -73,10 +72,7 @@ public static class AgeCheckKit
         {
             if (Behaviour.IsLive(_relay))
                 return _relay!;
-            var holder = EngineHost.Current.CreateObject("AgeCheckKit");
-            holder.HideFlags = HideFlags.HideAndDontSave;
-            holder.MarkSurvivesSceneLoad();
-            _relay = holder.AddComponent<AgeCheckKitRelay>();
+            _relay = EngineHost.Current.CreateHidden<AgeCheckKitRelay>("AgeCheckKit", survivesSceneLoad: true);
             return _relay;
         }
     }

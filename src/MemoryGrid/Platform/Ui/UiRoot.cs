@@ -11,8 +11,6 @@ public sealed partial class UiRoot : UiComponent
     public const float DefaultDesignWidth = 720f;
     public const float DefaultDesignHeight = 1280f;
 
-    private static UiRoot? _instance;
-
     private readonly EngineHost? _engine;
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
 
@@ -32,16 +30,7 @@ public sealed partial class UiRoot : UiComponent
     }
 
     /// <summary>The root of the running engine, made on first use; a new engine gets a new root.</summary>
-    public static UiRoot Instance
-    {
-        get
-        {
-            var engine = EngineHost.Current;
-            if (_instance is null || !ReferenceEquals(_instance._engine, engine))
-                _instance = new UiRoot(engine);
-            return _instance;
-        }
-    }
+    public static UiRoot Instance => EngineHost.Current.PerLaunch.Get(static engine => new UiRoot(engine));
 
     public override string Kind => "root";
 

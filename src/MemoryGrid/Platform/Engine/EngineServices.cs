@@ -1,0 +1,16 @@
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>What a new engine is made with; anything left out gets a harmless default.</summary>
+public sealed class EngineServices
+{
+    public EngineLog? Log { get; init; }
+
+    public IKeyValueStore? Storage { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Makes the local clock from the engine's clock (so it can run on with game time).</summary>
+    public Func<EngineClock, ILocalClock>? LocalClock { get; init; }
+
+    public string? DeviceId { get; init; }
+}
