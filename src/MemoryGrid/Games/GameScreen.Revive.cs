@@ -35,7 +35,7 @@ public abstract partial class GameScreen
         if (!isShowAd)
             return;
         _defeaedControllerMask.SelectedIndex = 1;
-        CsjAdManager.Instance.ShowVideoAd();
+        CsjAdManager.Instance.ShowVideoAd(this);
     }
 
     /// <summary>Stores the reward; it changes no state, whenever it comes.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Runtime;
+using MemoryGrid.Services;
 
 namespace MemoryGrid.Games;
 
@@ -135,12 +136,14 @@ public abstract partial class GameScreen : UiComponent
     }
 
     /// <summary>
-    /// Leaves the game: the ad handlers go first so a late outcome finds nobody, then the menu
-    /// re-reads the best scores, every sequence on the host stops and the layout goes.
+    /// Leaves the game: the ad handlers go first so a late outcome finds nobody, and a video still
+    /// loading for this screen is disowned so its outcome reaches no screen opened later; then the
+    /// menu re-reads the best scores, every sequence on the host stops and the layout goes.
     /// </summary>
     internal void CloseView()
     {
         UnsubscribeAdEvents();
+        CsjAdManager.Instance.Disown(this);
         _mainView?.RefreshView();
         CoroutineSingleton.Instance.StopAllCoroutine();
         _gcom.Dispose();

@@ -1,6 +1,5 @@
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Engine;
-using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Services;
 
@@ -43,15 +42,18 @@ public sealed partial class CsjAdManager
     private void CheckLoadDeadlines()
     {
         var now = _host.Clock.Time;
-        var expired = _waitingLoads.RemoveAll(w => now + EngineClock.DueTolerance >= w.Deadline);
+        var expired = _waitingLoads.FindAll(w => now + EngineClock.DueTolerance >= w.Deadline);
+        _waitingLoads.RemoveAll(w => now + EngineClock.DueTolerance >= w.Deadline);
         _watching = _waitingLoads.Count > 0;
         if (_watching)
             _host.Queue.Post(CheckLoadDeadlines);
-        for (var i = 0; i < expired; i++)
+        foreach (var (listener, _) in expired)
         {
+            // A closed screen's request times out without a word to the player.
+            if (Ignored(listener.Request, "load time-out"))
+                continue;
             Error("OnRewardVideoAdLoadError-- no answer within 15 s");
-            RewardVideoSdk.Toast(ErrorToast);
-            EventManager.DispatchEvent(EventID.SHOWAD, false);
+            Fail(listener.Request, toast: true);
         }
     }
 }

@@ -8,10 +8,10 @@ namespace MemoryGrid.Services;
 // What each playback callback does, once it has reached the main thread.
 public sealed partial class CsjAdManager
 {
-    private void ViewRenderFailed(int code, string message)
+    private static void ViewRenderFailed(AdRequest? request, int code, string message)
     {
         RewardVideoLog.Debug(AdLogTag + string.Create(CultureInfo.InvariantCulture, $"code : {code}--message = {message}"));
-        EventManager.DispatchEvent(EventID.SHOWAD, false);
+        Fail(request, toast: false);
     }
 
     private void AdShown()
@@ -21,24 +21,23 @@ public sealed partial class CsjAdManager
         Debug($", ecpm:{RewardVideoSdk.GetPreEcpm()},  ritID:{RewardVideoSdk.GetSlotId()},  adnName:{RewardVideoSdk.GetNetworkName()}");
     }
 
-    private void AdClosed()
+    private void AdClosed(AdRequest? request)
     {
         Debug("expressRewardAd close");
         rewardVideoAdLoadSuccess = false;
-        EventManager.DispatchEvent(EventID.SHOWAD, true);
+        Announce(request, true);
     }
 
-    private void VideoCompleted()
+    private static void VideoCompleted(AdRequest? request)
     {
-        EventManager.DispatchEvent(EventID.SHOWADCOMPELETE, 1);
+        AnnounceReward(request);
         Debug("expressRewardAd complete");
     }
 
-    private void VideoFailed(int errCode, string errMsg)
+    private static void VideoFailed(AdRequest? request, int errCode, string errMsg)
     {
         Log.Error(AdLogTagSpaced + string.Create(CultureInfo.InvariantCulture, $"play error code:{errCode},errMsg:{errMsg}"));
-        RewardVideoSdk.Toast(ErrorToast);
-        EventManager.DispatchEvent(EventID.SHOWAD, false);
+        Fail(request, toast: true);
     }
 
     private void RewardVerified(bool rewardVerify)
@@ -49,19 +48,18 @@ public sealed partial class CsjAdManager
     }
 
     // Only a verified reward pays out: an unverified one must not revive the player.
-    private void RewardVerified(bool rewardVerify, RewardInfo info)
+    private static void RewardVerified(AdRequest? request, bool rewardVerify, RewardInfo info)
     {
         if (rewardVerify)
-            EventManager.DispatchEvent(EventID.SHOWADCOMPELETE, 1);
+            AnnounceReward(request);
         Debug(string.Create(CultureInfo.InvariantCulture,
             $"InterstitialFullAd OnRewardVerify, rewardName : {info.RewardName}, rewardAmount : {info.RewardAmount}, tradeId : {info.TradeId}, verify : {Text(info.Verify)}, mediationServerVerify : {Text(info.MediationServerVerified)}, adnName : {info.AdnName}, reason : {info.Reason}, errorCode : {info.ErrorCode}, errorMsg : {info.ErrorMsg}, rewardType : {info.RewardType}, rewardPropose : {info.RewardPropose}"));
     }
 
-    private void ShowFailed(int errcode, string errorMsg)
+    private static void ShowFailed(AdRequest? request, int errcode, string errorMsg)
     {
         Debug(string.Create(CultureInfo.InvariantCulture, $"OnAdShowFailed Errcode:{errcode}, errMsg:{errorMsg}"));
-        RewardVideoSdk.Toast(ErrorToast);
-        EventManager.DispatchEvent(EventID.SHOWAD, false);
+        Fail(request, toast: true);
     }
 
     private static string Text(bool value) => value ? "True" : "False";

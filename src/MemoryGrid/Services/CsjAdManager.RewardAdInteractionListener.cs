@@ -12,29 +12,32 @@ public sealed partial class CsjAdManager
     {
         private readonly CsjAdManager example = example;
 
-        public void OnViewRenderFail(int code, string message) => example.OnMainThread(() => example.ViewRenderFailed(code, message));
+        /// <summary>The request this show serves; null when nobody owns it.</summary>
+        internal AdRequest? Request { get; init; }
+
+        public void OnViewRenderFail(int code, string message) => example.OnMainThread(() => ViewRenderFailed(Request, code, message));
 
         public void OnAdShow() => example.OnMainThread(example.AdShown);
 
         public void OnAdVideoBarClick() => example.OnMainThread(() => Debug("expressRewardAd bar click"));
 
-        public void OnAdClose() => example.OnMainThread(example.AdClosed);
+        public void OnAdClose() => example.OnMainThread(() => example.AdClosed(Request));
 
-        public void OnVideoComplete() => example.OnMainThread(example.VideoCompleted);
+        public void OnVideoComplete() => example.OnMainThread(() => VideoCompleted(Request));
 
-        public void OnVideoError(int errCode, string errMsg) => example.OnMainThread(() => example.VideoFailed(errCode, errMsg));
+        public void OnVideoError(int errCode, string errMsg) => example.OnMainThread(() => VideoFailed(Request, errCode, errMsg));
 
         public void OnRewardVerify(bool rewardVerify) => example.OnMainThread(() => example.RewardVerified(rewardVerify));
 
         public void OnRewardVerify(bool rewardVerify, RewardInfo rewardInfo) =>
-            example.OnMainThread(() => example.RewardVerified(rewardVerify, rewardInfo));
+            example.OnMainThread(() => RewardVerified(Request, rewardVerify, rewardInfo));
 
         public void OnSkippedVideo() => example.OnMainThread(() => Debug("expressrewardAd OnSkippedVideo for Android"));
 
         public void OnWaterfallRitFillFail(string fillFailMessageInfo) =>
             example.OnMainThread(() => Debug("fillFailMessageInfo:" + fillFailMessageInfo));
 
-        public void OnAdShowFailed(int errcode, string errorMsg) => example.OnMainThread(() => example.ShowFailed(errcode, errorMsg));
+        public void OnAdShowFailed(int errcode, string errorMsg) => example.OnMainThread(() => ShowFailed(Request, errcode, errorMsg));
     }
 
     /// <summary>Callable from any thread; the engine's queue keeps the order of posting.</summary>

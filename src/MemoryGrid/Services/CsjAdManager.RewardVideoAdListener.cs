@@ -1,6 +1,5 @@
 using System.Globalization;
 using MemoryGrid.Platform.Ads;
-using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Services;
 
@@ -10,6 +9,9 @@ public sealed partial class CsjAdManager
     public sealed class RewardVideoAdListener(CsjAdManager example) : IRewardVideoLoadListener
     {
         private readonly CsjAdManager example = example;
+
+        /// <summary>The request this load serves; null when nobody owns it.</summary>
+        internal AdRequest? Request { get; init; }
 
         public void OnError(int code, string message) => example.LoadFailed(this, code, message);
 
@@ -26,8 +28,7 @@ public sealed partial class CsjAdManager
             Debug("load answer after its time-out, ignored");
             return;
         }
-        RewardVideoSdk.Toast(ErrorToast);
-        EventManager.DispatchEvent(EventID.SHOWAD, false);
+        Fail(listener.Request, toast: true);
     }
 
     private void LoadCached(RewardVideoAdListener listener)
@@ -39,7 +40,10 @@ public sealed partial class CsjAdManager
             Debug("load answer after its time-out, ignored");
             return;
         }
+        // Its screen is gone: the video would play over the menu or another game.
+        if (Ignored(listener.Request, "cached video"))
+            return;
         rewardVideoAdLoadSuccess = true;
-        ShowRewardAd();
+        ShowRewardAd(listener.Request);
     }
 }

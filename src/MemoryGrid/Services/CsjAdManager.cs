@@ -32,19 +32,20 @@ public sealed partial class CsjAdManager : SdkSingleton<CsjAdManager>
     /// <summary>Made by the singleton base only; it belongs to the engine running at that moment.</summary>
     public CsjAdManager() => _host = EngineHost.Current;
 
-    public void ShowVideoAd()
+    /// <summary>Loads and shows a video; <paramref name="owner"/>, the screen asking, can later <see cref="Disown"/> it.</summary>
+    public void ShowVideoAd(object? owner = null)
     {
         Debug("ShowAdTest");
-        LoadExpressRewardAdV();
+        LoadExpressRewardAdV(owner);
     }
 
-    public void LoadExpressRewardAdV()
+    public void LoadExpressRewardAdV(object? owner = null)
     {
         Debug("Load ExpressReward Vertical");
-        LoadRewardAd(GameSettings.Current.AdUnit, true);
+        LoadRewardAd(GameSettings.Current.AdUnit, true, owner);
     }
 
-    public void LoadRewardAd(string unitID, bool getExpress)
+    public void LoadRewardAd(string unitID, bool getExpress, object? owner = null)
     {
         var unit = new RewardAdUnitBuilder()
             .SetCodeId(unitID)
@@ -56,19 +57,21 @@ public sealed partial class CsjAdManager : SdkSingleton<CsjAdManager>
             .SetExpressIfCan(getExpress)
             .SetVideoOption(RewardVideoOption.Create(true))
             .Build();
-        var listener = new RewardVideoAdListener(this);
+        var listener = new RewardVideoAdListener(this) { Request = Open(owner) };
         WatchLoad(listener);
         RewardVideoSdk.Load(unit, listener);
     }
 
-    public void ShowRewardAd()
+    public void ShowRewardAd() => ShowRewardAd(null);
+
+    private void ShowRewardAd(AdRequest? request)
     {
         if (!rewardVideoAdLoadSuccess || !RewardVideoSdk.IsReady())
         {
             Debug(NotLoadedLine);
             return;
         }
-        RewardVideoSdk.Show(new RewardAdInteractionListener(this));
+        RewardVideoSdk.Show(new RewardAdInteractionListener(this) { Request = request });
         rewardVideoAdLoadSuccess = false;
     }
 

@@ -1,10 +1,12 @@
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Services;
 using MemoryGrid.Tests.Platform.Ads;
+using MemoryGrid.Tests.Services;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Games;
@@ -86,6 +88,63 @@ public sealed class GameAdCourseTests : IDisposable
         Assert.Equal(0, screen._showAdResult);
         Assert.Equal(0, PlayManager.Instance.GetMaxAd());
         Assert.Equal(1, t.Menu.Refreshes);
+    }
+
+    [Theory]
+    [InlineData(AdCourse.Complete)]
+    [InlineData(AdCourse.LoadError)]
+    [InlineData(AdCourse.Silent)]
+    public void A_player_who_leaves_while_the_video_loads_takes_its_outcome_nowhere(AdCourse course)
+    {
+        var t = OutOfLivesWithVideo(course, nameof(GameView));
+        t.TapButton("defeated/showADBtn");
+        t.Engine.Frame();
+        Assert.Equal("closeButton", t.TapButton("closeButton")?.Name); // 返回 is above the loading cover
+        Assert.True(t.Game.IsDisposed);
+
+        var left = t.Game;
+        t.OpenScreen<GameView>();
+        Assert.NotSame(left, t.Game);
+        var bus = new AdEventRecorder();
+        var shown = t.ShowTurn();
+        var sawVideo = false;
+        var sawToast = false;
+        for (var i = 0; i < 200; i++) // 20 s: past the load, the whole video and the load time-out
+        {
+            t.Engine.Advance(0.1);
+            sawVideo |= RewardVideoScreen.Video is not null;
+            sawToast |= RewardVideoScreen.Toast is not null;
+            if (i == 23) // 2.4 s in: the pick is still shown, as long as one turn-start sequence runs
+                Assert.Equal(shown, t.DarkCells());
+        }
+
+        Assert.Empty(bus.Events);
+        Assert.False(sawVideo);
+        Assert.False(sawToast);
+        Assert.False(t.Game.IsDisposed);
+        Assert.Equal("3", t.Text("n15"));
+        Assert.Equal(0, PlayManager.Instance.GetMaxAd());
+        Assert.Equal(0, t.Engine.Host.Sequences.Count);
+        Assert.Equal(0, CsjAdManager.Instance.WaitingLoads);
+        Assert.Equal(1, t.Menu.Refreshes); // the close of the game left, and nothing since
+    }
+
+    [Fact]
+    public void A_video_on_screen_covers_the_way_out_so_its_screen_stays_until_the_video_ends()
+    {
+        var t = OutOfLivesWithVideo(AdCourse.Complete, nameof(GameView));
+        t.TapButton("defeated/showADBtn");
+        t.Engine.Advance(1);
+        Assert.NotNull(RewardVideoScreen.Video);
+
+        foreach (var way in new[] { "closeButton", "defeated/backBtn", "defeated/backOneBtn", "defeated/defeatedBtn" })
+            Assert.NotSame(UiPath.Resolve("Game/" + way, t.Root), t.TapButton(way));
+        t.Engine.Advance(16);
+        Assert.True(RewardVideoScreen.Tap("closeBtn"));
+        t.Engine.Advance(0.1);
+
+        Assert.False(t.Game.IsDisposed);
+        Assert.Equal("1", t.Text("n15"));
     }
 
     /// <summary>A new day, the profile started, and the last life just lost: the panel offers a video.</summary>

@@ -200,4 +200,65 @@ public sealed class CsjAdManagerTests : IDisposable
         Assert.Equal(["SHOWAD false"], _bus.Events);
         Assert.False(CsjAdManager.Instance.rewardVideoAdLoadSuccess);
     }
+
+    [Theory]
+    // course, when the owner disowns (seconds after the request)
+    [InlineData(AdCourse.Complete, 0.1)]
+    [InlineData(AdCourse.Complete, 0.5)] // between the description and the cached report
+    [InlineData(AdCourse.LoadError, 0.1)]
+    [InlineData(AdCourse.Silent, 0.1)]
+    [InlineData(AdCourse.Silent, 14.9)]
+    [InlineData(AdCourse.PlayError, 2)] // on screen already: the video may play on, but its outcome goes nowhere
+    [InlineData(AdCourse.Complete, 2)]
+    public void A_disowned_request_ends_without_a_video_a_toast_or_an_event(AdCourse course, double disownAt)
+    {
+        Launch(course);
+        var screen = new object();
+
+        CsjAdManager.Instance.ShowVideoAd(screen);
+        _engine.Advance(disownAt);
+        CsjAdManager.Instance.Disown(screen);
+        var toasts = 0;
+        var videos = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            _engine.Advance(0.1);
+            toasts += RewardVideoScreen.Toast is null ? 0 : 1;
+            videos += RewardVideoScreen.Video is null || disownAt >= 1 ? 0 : 1;
+            RewardVideoScreen.Tap("closeBtn");
+        }
+
+        Assert.Empty(_bus.Events);
+        Assert.Equal(0, toasts);
+        Assert.Equal(0, videos);
+        Assert.Equal(0, CsjAdManager.Instance.WaitingLoads);
+        Assert.Equal(0, CsjAdManager.Instance.OwnedRequests);
+        Assert.DoesNotContain(_engine.Errors, l => l.Contains("no answer within 15 s", StringComparison.Ordinal));
+        Assert.False(CsjAdManager.Instance.rewardVideoAdLoadSuccess);
+    }
+
+    [Fact]
+    public void Disowning_touches_only_the_owner_s_requests_and_the_next_request_plays_as_usual()
+    {
+        Launch(AdCourse.Complete);
+        var first = new object();
+        CsjAdManager.Instance.ShowVideoAd(first);
+        _engine.Advance(0.1);
+        CsjAdManager.Instance.Disown(first);
+        _engine.Advance(1);
+
+        var second = new object();
+        CsjAdManager.Instance.ShowVideoAd(second);
+        CsjAdManager.Instance.Disown(new object());
+        CsjAdManager.Instance.Disown(first);
+        _engine.Advance(1);
+        _engine.Advance(16);
+        Assert.True(RewardVideoScreen.Tap("closeBtn"));
+        _engine.Advance(0.1);
+
+        Assert.Equal(["SHOWADCOMPELETE 1", "SHOWADCOMPELETE 1", "SHOWAD true"], _bus.Events);
+        Assert.Equal(1, CsjAdManager.Instance.OwnedRequests); // until its screen closes
+        CsjAdManager.Instance.Disown(second);
+        Assert.Equal(0, CsjAdManager.Instance.OwnedRequests);
+    }
 }
