@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Engine.Storage;
 using MemoryGrid.Tests.Platform.Engine.Storage;
 
 namespace MemoryGrid.Tests.Platform.Engine;

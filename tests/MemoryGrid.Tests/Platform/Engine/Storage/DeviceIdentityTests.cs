@@ -1,7 +1,6 @@
-using MemoryGrid.Platform.Engine;
-using MemoryGrid.Tests.Platform.Engine.Storage;
+using MemoryGrid.Platform.Engine.Storage;
 
-namespace MemoryGrid.Tests.Platform.Engine;
+namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
 public sealed class DeviceIdentityTests
 {

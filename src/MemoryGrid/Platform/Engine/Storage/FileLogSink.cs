@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace MemoryGrid.Platform.Engine;
+namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>
 /// Each log line to <c>player.log</c> in the data folder, flushed at once so a crash keeps the

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
-using MemoryGrid.Platform.Engine.Storage;
 
-namespace MemoryGrid.Platform.Engine;
+namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>
 /// The device's unique identifier: 40 lowercase hex digits, stable per machine and per user.
