@@ -24,6 +24,7 @@ internal sealed partial class MemoryGridWindow : Game
     private readonly HostOptions _options;
     private FontLibrary? _fonts;
     private SpriteBatchUiRenderer? _renderer;
+    private DesktopSound? _sound;
     private Letterbox _box = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
     private bool _sizeChanged;
 
@@ -85,9 +86,21 @@ internal sealed partial class MemoryGridWindow : Game
         _fonts = FontLibrary.Load(AppContext.BaseDirectory);
         _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts);
         _scene.Compose(_engine, _fonts);
+        // Under the driver the game stays silent (its cues are still kept for `sounds`), so a
+        // test run never beeps at whoever runs it.
+        if (_options.Driver is null)
+        {
+            _sound = DesktopSound.Open(_engine.Log);
+            _engine.Sound.Output = _sound;
+        }
     }
 
-    protected override void UnloadContent() => _renderer?.Dispose();
+    protected override void UnloadContent()
+    {
+        _engine.Sound.Output = null;
+        _sound?.Dispose();
+        _renderer?.Dispose();
+    }
 
     protected override void Update(GameTime gameTime)
     {

@@ -34,6 +34,9 @@ public sealed partial class AutomationDriver
             case "log":
                 Reply(WriteLog);
                 break;
+            case "sounds":
+                Reply(WriteSounds);
+                break;
             case "focus":
                 _engine.NotifyFocus(Bool(args, "gained"));
                 Reply(static _ => { });
@@ -50,7 +53,7 @@ public sealed partial class AutomationDriver
                 Reply(static _ => { });
                 break;
             default:
-                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, log, focus, screenshot, quit)");
+                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, log, sounds, focus, screenshot, quit)");
         }
     }
 
@@ -87,6 +90,15 @@ public sealed partial class AutomationDriver
             w.WriteString("text", line);
             w.WriteEndObject();
         }
+        w.WriteEndArray();
+    }
+
+    /// <summary>The sounds the game played since the last <c>sounds</c>, by name, whether or not a device heard them.</summary>
+    private void WriteSounds(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("sounds");
+        foreach (var cue in _engine.Sound.TakePlayed())
+            w.WriteStringValue(SoundCues.Name(cue));
         w.WriteEndArray();
     }
 

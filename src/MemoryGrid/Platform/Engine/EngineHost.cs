@@ -26,6 +26,7 @@ public sealed partial class EngineHost
         Sequences = new StepSequenceRunner(this);
         Queue = new MainThreadQueue();
         PerLaunch = new EngineRegistry(this);
+        Sound = new SoundBoard(Log, services.Sound);
     }
 
     /// <summary>The running engine. Every static facade reads it.</summary>
@@ -57,6 +58,9 @@ public sealed partial class EngineHost
     /// none; the previous engine's are cleared.
     /// </summary>
     public EngineRegistry PerLaunch { get; }
+
+    /// <summary>The sounds the game plays, and the player's switch for them.</summary>
+    public SoundBoard Sound { get; }
 
     /// <summary>
     /// Makes a fresh engine the current one. The previous engine's objects all count as

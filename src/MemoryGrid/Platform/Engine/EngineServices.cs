@@ -13,4 +13,7 @@ public sealed class EngineServices
     public Func<EngineClock, ILocalClock>? LocalClock { get; init; }
 
     public string? DeviceId { get; init; }
+
+    /// <summary>Where sounds are heard; none keeps the game silent.</summary>
+    public ISoundOutput? Sound { get; init; }
 }

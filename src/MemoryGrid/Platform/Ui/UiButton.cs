@@ -96,9 +96,15 @@ public sealed class UiButton : UiComponent
 
     internal override bool CapturesHits => true;
 
+    /// <summary>
+    /// The handlers run first, then the press is heard: a handler that turns sound off is not
+    /// answered by a click, one that turns it on is, and one that closes its screen still is.
+    /// </summary>
     internal override void OnTapped()
     {
+        var root = FindRoot();
         OnClick?.Invoke();
+        root?.PlayButtonSound();
         base.OnTapped();
     }
 }

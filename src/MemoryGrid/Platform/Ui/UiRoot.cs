@@ -56,6 +56,9 @@ public sealed partial class UiRoot : UiComponent
 
     internal UiTweener Tweens { get; }
 
+    /// <summary>A button's press, heard through the root's engine (a root without one is silent).</summary>
+    internal void PlayButtonSound() => _engine?.Sound.Play(SoundCue.ButtonPress);
+
     /// <summary>The design resolution the screens are laid out for; the host fits it into the window.</summary>
     public void SetContentScaleFactor(float designWidth, float designHeight)
     {

@@ -63,6 +63,20 @@ public sealed class AutomationDriverTests
     }
 
     [Fact]
+    public void Sounds_returns_the_names_of_the_sounds_played_since_the_last_sounds()
+    {
+        var s = new DriverSession();
+        Sounds.Play(SoundCue.RightTap);
+        Sounds.Play(SoundCue.NewBest);
+
+        var first = s.Send("""{"cmd":"sounds"}""").GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        var again = s.Send("""{"cmd":"sounds"}""").GetProperty("sounds").GetArrayLength();
+
+        Assert.Equal(["rightTap", "newBest"], first);
+        Assert.Equal(0, again);
+    }
+
+    [Fact]
     public void Focus_reaches_the_behaviours()
     {
         var s = new DriverSession();

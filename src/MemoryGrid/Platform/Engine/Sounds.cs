@@ -1,0 +1,14 @@
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>The running engine's sounds.</summary>
+public static class Sounds
+{
+    public static void Play(SoundCue cue) => EngineHost.Current.Sound.Play(cue);
+
+    /// <summary>The player's sound switch, as the menu shows it.</summary>
+    public static bool Enabled
+    {
+        get => EngineHost.Current.Sound.Enabled;
+        set => EngineHost.Current.Sound.Enabled = value;
+    }
+}
