@@ -2,34 +2,17 @@ using MemoryGrid.Player;
 
 namespace MemoryGrid.Games;
 
-/// <summary>The profile's four best-score slots by number: 1 the block game, 2 to 4 the themed games.</summary>
+/// <summary>The profile's best scores of the games, by the slot each game's catalog row names.</summary>
 internal static class BestScores
 {
-    public static int Get(int slot) => slot switch
-    {
-        1 => PlayManager.Instance.GetGameScore1(),
-        2 => PlayManager.Instance.GetGameScore2(),
-        3 => PlayManager.Instance.GetGameScore3(),
-        4 => PlayManager.Instance.GetGameScore4(),
-        _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "best-score slots are 1 to 4"),
-    };
-
-    public static void Set(int slot, int score)
-    {
-        switch (slot)
-        {
-            case 1: PlayManager.Instance.SetGameScore1(score); break;
-            case 2: PlayManager.Instance.SetGameScore2(score); break;
-            case 3: PlayManager.Instance.SetGameScore3(score); break;
-            case 4: PlayManager.Instance.SetGameScore4(score); break;
-            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "best-score slots are 1 to 4");
-        }
-    }
+    public static int Get(GameEntry game) => PlayManager.Instance.GetGameScore(game.BestScoreSlot);
 
     /// <summary>Stores <paramref name="score"/> only when it beats the stored best; a tie leaves it.</summary>
-    public static void Offer(int slot, int score)
+    public static bool Offer(GameEntry game, int score)
     {
-        if (score > Get(slot))
-            Set(slot, score);
+        if (score <= Get(game))
+            return false;
+        PlayManager.Instance.SetGameScore(game.BestScoreSlot, score);
+        return true;
     }
 }

@@ -13,7 +13,7 @@ public abstract partial class GameScreen
     /// </summary>
     private protected void ShowVictory()
     {
-        BestScores.Offer(BestScoreSlot, _score);
+        BestScores.Offer(Game, _score);
         RefreshView();
         _victoryController.SelectedIndex = 1;
         _gVictoryScoreText.Text = "分数 + " + _score.ToString(CultureInfo.InvariantCulture);

@@ -62,8 +62,10 @@ public abstract partial class GameScreen : UiComponent
 
     private protected abstract int FirstItemCount { get; }
 
-    /// <summary>The profile's best-score slot of this game.</summary>
-    private protected abstract int BestScoreSlot { get; }
+    private GameEntry? _game;
+
+    /// <summary>This game's row of the catalog: its best-score slot.</summary>
+    private protected GameEntry Game => _game ??= GameCatalog.Of(this);
 
     /// <summary>Builds the screen over everything shown so far and starts the first turn.</summary>
     public void CreateView()

@@ -6,13 +6,12 @@ namespace MemoryGrid.Games;
 /// </summary>
 internal sealed class GameTheme
 {
-    private GameTheme(string[] names, string listChild, int itemCount, int boardPage, int bestScoreSlot, string? showAdLogLine)
+    private GameTheme(string[] names, string listChild, int itemCount, int boardPage, string? showAdLogLine)
     {
         Names = names;
         ListChild = listChild;
         ItemCount = itemCount;
         BoardPage = boardPage;
-        BestScoreSlot = bestScoreSlot;
         ShowAdLogLine = showAdLogLine;
     }
 
@@ -28,9 +27,6 @@ internal sealed class GameTheme
     /// <summary>The page of <c>Game</c>'s <c>c2</c> that shows the board.</summary>
     public int BoardPage { get; }
 
-    /// <summary>The profile's best-score slot (2, 3 or 4).</summary>
-    public int BestScoreSlot { get; }
-
     /// <summary>The line <c>GameShowAd</c> writes whether or not a video is offered; null for none.</summary>
     public string? ShowAdLogLine { get; }
 
@@ -39,16 +35,16 @@ internal sealed class GameTheme
 
     public static GameTheme ZodiacSign { get; } = new(
         ["鼠", "牛", "虎", "兔", "龙", "蛇", "马", "羊", "猴", "鸡", "狗", "猪"],
-        "list5", 25, 4, 2, null);
+        "list5", 25, 4, null);
 
     public static GameTheme SolarTerms { get; } = new(
         ["立春", "雨水", "惊蛰", "春分", "清明", "谷雨", "立夏", "小满", "芒种", "夏至", "小暑", "大暑",
          "立秋", "处暑", "白露", "秋分", "寒露", "霜降", "立冬", "小雪", "大雪", "冬至", "小寒", "大寒"],
-        "list6", 48, 5, 3, "guankanship");
+        "list6", 48, 5, "guankanship");
 
     public static GameTheme Zodiac { get; } = new(
         ["水瓶座", "双鱼座", "白羊座", "金牛座", "双子座", "巨蟹座", "狮子座", "处女座", "天秤座", "天蝎座", "射手座", "摩羯座"],
-        "list7", 25, 6, 4, "guankanship");
+        "list7", 25, 6, "guankanship");
 
     /// <summary>The level table 1, 2, …, N.</summary>
     public int[] LevelTable() => [.. Enumerable.Range(1, Names.Length)];

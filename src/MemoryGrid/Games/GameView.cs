@@ -24,8 +24,6 @@ public sealed class GameView : GameScreen
 
     private protected override int FirstItemCount => BlockBoards.Cells[0];
 
-    private protected override int BestScoreSlot => 1;
-
     private int[] LevelTable => _indexList switch
     {
         0 => _listNum1,

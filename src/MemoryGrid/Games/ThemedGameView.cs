@@ -31,8 +31,6 @@ public abstract class ThemedGameView : GameScreen
 
     private protected override int FirstItemCount => _theme.ItemCount;
 
-    private protected override int BestScoreSlot => _theme.BestScoreSlot;
-
     private protected override string? ShowAdLogLine => _theme.ShowAdLogLine;
 
     private protected override void ShowBoard() => _gameListController.SelectedIndex = _theme.BoardPage;

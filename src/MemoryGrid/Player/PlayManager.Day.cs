@@ -58,10 +58,7 @@ public sealed partial class PlayManager
     /// </summary>
     private void Load()
     {
-        _score1 = LocalStorage.GetInt(GAME_HIGH_SCORE1);
-        _score2 = LocalStorage.GetInt(GAME_HIGH_SCORE2);
-        _score3 = LocalStorage.GetInt(GAME_HIGH_SCORE3);
-        _score4 = LocalStorage.GetInt(GAME_HIGH_SCORE4);
+        LoadBestScores();
         _dayMaxShowAd = LocalStorage.GetInt(GAME_HIGH_AD_NUM);
         Log.Debug("_dayMaxShowAd=> " + _dayMaxShowAd.ToString(CultureInfo.InvariantCulture));
         Log.Debug("GAME_DAY_IS_NEW=> " + LocalStorage.GetInt(GAME_DAY_IS_NEW).ToString(CultureInfo.InvariantCulture));

@@ -17,10 +17,6 @@ namespace MemoryGrid.Player;
 /// </summary>
 public sealed partial class PlayManager : Singleton<PlayManager>
 {
-    public const string GAME_HIGH_SCORE1 = "GAME_HIGH_SCORE1";
-    public const string GAME_HIGH_SCORE2 = "GAME_HIGH_SCORE2";
-    public const string GAME_HIGH_SCORE3 = "GAME_HIGH_SCORE3";
-    public const string GAME_HIGH_SCORE4 = "GAME_HIGH_SCORE4";
     public const string GAME_HIGH_AD_NUM = "GAME_HIGH_AD_NUM";
     public const int GAME_MAX_DAY_NUM = 16;
     public const string GAME_DAY_STR = "GAME_DAY_STR";
@@ -29,10 +25,6 @@ public sealed partial class PlayManager : Singleton<PlayManager>
     /// <summary>The identifier that means "none set yet"; <see cref="GetUserId"/> replaces it.</summary>
     internal const string PlaceholderUserId = "123456789";
 
-    private int _score1;
-    private int _score2;
-    private int _score3;
-    private int _score4;
     private int _dayMaxShowAd;
     private string _daySaveStr = "";
     private bool _isNewDay;

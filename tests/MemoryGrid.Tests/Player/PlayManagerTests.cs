@@ -169,6 +169,43 @@ public sealed class PlayManagerTests
         Assert.Equal([5, 7, -3, int.MaxValue], Scores(PlayManager.Instance));
     }
 
+    [Theory]
+    [InlineData(1, PlayManager.GAME_HIGH_SCORE1)]
+    [InlineData(2, PlayManager.GAME_HIGH_SCORE2)]
+    [InlineData(3, PlayManager.GAME_HIGH_SCORE3)]
+    [InlineData(4, PlayManager.GAME_HIGH_SCORE4)]
+    public void A_slot_keeps_its_score_under_its_own_key_and_only_there(int slot, string key)
+    {
+        var store = new MemoryKeyValueStore();
+        TestEngine.Start(storage: store);
+        var profile = PlayManager.Instance;
+
+        profile.SetGameScore(slot, 42);
+
+        Assert.Equal(42, store.GetInt(key));
+        Assert.Equal(1, store.FlushCount);
+        var scores = Scores(profile);
+        Assert.Equal(42, scores[slot - 1]);
+        Assert.Equal(42, scores.Sum());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_slot_outside_1_to_4_is_refused_and_stores_nothing(int slot)
+    {
+        var store = new MemoryKeyValueStore();
+        TestEngine.Start(storage: store);
+        var profile = PlayManager.Instance;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => profile.GetGameScore(slot));
+        Assert.Throws<ArgumentOutOfRangeException>(() => profile.SetGameScore(slot, 1));
+        Assert.Equal([0, 0, 0, 0], Scores(profile));
+        Assert.All(ScoreKeys, key => Assert.False(store.HasKey(key)));
+        Assert.Equal(0, store.FlushCount);
+    }
+
     [Fact]
     public void Random_gate_is_always_open_but_draws()
     {
@@ -190,6 +227,9 @@ public sealed class PlayManagerTests
         Assert.False(placed.GameObject.SurvivesSceneLoad);
         Assert.Same(placed, PlayManager.Instance);
     }
+
+    private static readonly string[] ScoreKeys =
+        [PlayManager.GAME_HIGH_SCORE1, PlayManager.GAME_HIGH_SCORE2, PlayManager.GAME_HIGH_SCORE3, PlayManager.GAME_HIGH_SCORE4];
 
     private static int[] Scores(PlayManager p) =>
         [p.GetGameScore1(), p.GetGameScore2(), p.GetGameScore3(), p.GetGameScore4()];
