@@ -83,7 +83,9 @@ public static class DeviceIdentity
         try
         {
             var temp = path + ".tmp";
-            RealFileSystem.Instance.WriteDurably(temp, Encoding.ASCII.GetBytes(id + "\n"));
+            // A leftover file or link is removed, never written through.
+            File.Delete(temp);
+            SafeFile.WriteNew(temp, Encoding.ASCII.GetBytes(id + "\n"));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -7,18 +7,23 @@ namespace MemoryGrid.Platform.Engine.Storage;
 /// </summary>
 internal interface IPrefsFileSystem
 {
-    bool FileExists(string path);
+    /// <summary>What the name is, not what a link there points to; never throws.</summary>
+    EntryKind KindOf(string path);
 
+    /// <summary>A regular file's bytes, bounded, never through a link (see <see cref="SafeFile.ReadAll"/>); <see cref="FileNotFoundException"/> when missing.</summary>
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates or truncates <paramref name="path"/> (0600 on Unix), writes, flushes to the device and closes.</summary>
-    void WriteDurably(string path, ReadOnlySpan<byte> content);
+    /// <summary>Creates <paramref name="path"/> (0600 on Unix), writes, flushes to the device and closes; fails when anything is already there.</summary>
+    void WriteNewDurably(string path, ReadOnlySpan<byte> content);
 
     /// <summary>Puts <paramref name="source"/> in place of <paramref name="destination"/>, which becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
 
     /// <summary>A rename within one folder: atomic, so the target is never seen half there.</summary>
     void Move(string source, string destination, bool overwrite);
+
+    /// <summary>Renames whatever is at <paramref name="source"/> (a file, a link, a folder) to a <paramref name="destination"/> that must not exist.</summary>
+    void SetAside(string source, string destination);
 
     void Delete(string path);
 

@@ -4,9 +4,11 @@ public sealed partial class PrefsFileStore
 {
     /// <summary>
     /// Writes the values when something changed: a temporary file beside the save, flushed to the
-    /// device, then put in place of the save, whose old content becomes the backup. On failure the
-    /// save is untouched, the temporary file removed, the changes kept for the next flush, and the
-    /// failure logged once until a flush succeeds again. Never throws.
+    /// device, then put in place of the save, whose old content becomes the backup. A folder, link
+    /// or special file found at one of those three names is moved aside and the write tried once
+    /// more. On failure the save is untouched, the temporary file removed, the changes kept for the
+    /// next flush, the failure logged once until a flush succeeds again, and its cause added to
+    /// <see cref="SaveProblems"/>. Never throws.
     /// </summary>
     public bool Flush()
     {
@@ -14,21 +16,21 @@ public sealed partial class PrefsFileStore
             return true;
         if (_disposed || IsReadOnly)
             return false;
-        try
+        var failure = TryWrite();
+        if (failure is not null)
         {
-            _files.WriteDurably(TempPath, PrefsJson.Serialize(_values));
-            if (!_mainUnusable && _files.FileExists(FilePath))
-                _files.Replace(TempPath, FilePath, BackupPath);
-            else
-                _files.Move(TempPath, FilePath, overwrite: true);
+            if (ClearTheWay(out var stuck))
+                failure = TryWrite();
+            else if (stuck is not null)
+                failure = stuck;
         }
-        catch (Exception ex)
+        if (failure is not null)
         {
-            TryDelete(TempPath);
+            Raise(Classify(failure));
             if (!_failureLogged)
             {
                 _failureLogged = true;
-                _log.Error($"could not save {FilePath}: {ex.Message}; the changes are kept and saving is tried again at the next flush");
+                _log.Error($"could not save {FilePath}: {failure.Message}; the changes are kept and saving is tried again at the next flush");
             }
             return false;
         }
@@ -48,5 +50,60 @@ public sealed partial class PrefsFileStore
             _log.Debug($"saving {FilePath} works again");
         }
         return true;
+    }
+
+    private Exception? TryWrite()
+    {
+        try
+        {
+            var content = PrefsJson.Serialize(_values);
+            try
+            {
+                _files.WriteNewDurably(TempPath, content);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && _files.KindOf(TempPath) != EntryKind.Missing)
+            {
+                // A leftover of a flush that was cut short, or something put there since.
+                if (!ClearTemp())
+                    throw;
+                _files.WriteNewDurably(TempPath, content);
+            }
+            var mainKind = _files.KindOf(FilePath);
+            if (mainKind is not (EntryKind.File or EntryKind.Missing))
+                throw UnusableFileException.For(FilePath, mainKind);
+            if (!_mainUnusable && mainKind == EntryKind.File)
+                _files.Replace(TempPath, FilePath, BackupPath);
+            else
+                _files.Move(TempPath, FilePath, overwrite: true);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            if (_files.KindOf(TempPath) is EntryKind.File)
+                TryDelete(TempPath);
+            return ex;
+        }
+    }
+
+    /// <summary>
+    /// After a failed write: moves aside a folder, link or special file at the save's, the
+    /// backup's or the temporary file's name. True when something was moved, so the write is
+    /// worth trying again; <paramref name="stuck"/> is set when something is there and stays.
+    /// </summary>
+    private bool ClearTheWay(out Exception? stuck)
+    {
+        stuck = null;
+        var moved = false;
+        foreach (var path in (string[])[FilePath, BackupPath, TempPath])
+        {
+            var kind = _files.KindOf(path);
+            if (kind is EntryKind.File or EntryKind.Missing)
+                continue;
+            if (SetAsideInTheWay(path, out var failure))
+                moved = true;
+            else
+                stuck = new UnusableFileException(path, $"{UnusableFileException.For(path, kind).What} and could not be moved aside ({failure})");
+        }
+        return moved && stuck is null;
     }
 }

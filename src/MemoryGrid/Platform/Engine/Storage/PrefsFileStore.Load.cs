@@ -4,25 +4,29 @@ namespace MemoryGrid.Platform.Engine.Storage;
 
 public sealed partial class PrefsFileStore
 {
-    /// <summary>Set when a corrupt main file could not be moved aside: it must then never become the backup.</summary>
+    /// <summary>Set when an unusable main file could not be moved aside: it must then never become the backup.</summary>
     private bool _mainUnusable;
 
     private void Load()
     {
         if (!IsReadOnly)
-            TryDelete(TempPath);
+            ClearTemp();
 
-        var main = TryRead(FilePath);
+        var main = TryRead(FilePath, out var mainFailure);
         if (main is not null)
         {
             if (Adopt(main, FilePath))
                 return;
-            // Set aside before anything else: a later flush would otherwise rotate these bytes
-            // into the backup, and both copies of the save would be gone.
-            SetAsideCorruptMain(main.Length);
+            mainFailure = $"is corrupt ({main.Length.ToString(CultureInfo.InvariantCulture)} bytes)";
         }
+        // Set aside before anything else, whether the bytes are bad or cannot be read at all: a
+        // later flush would otherwise rotate this file into the backup, and the next one delete it.
+        if (mainFailure is not null)
+            SetAsideMain(mainFailure);
 
-        var backup = TryRead(BackupPath);
+        var backup = TryRead(BackupPath, out var backupFailure);
+        if (backupFailure is not null)
+            _log.Error($"could not read {BackupPath}: {backupFailure}");
         if (backup is not null && Adopt(backup, BackupPath))
         {
             // The main file is missing or bad: write it back at the next flush.
@@ -30,7 +34,7 @@ public sealed partial class PrefsFileStore
             _log.Error($"restored the saves from {BackupPath}");
             return;
         }
-        if (main is not null || backup is not null)
+        if (mainFailure is not null || backup is not null || backupFailure is not null)
             _log.Error("no readable save file: starting with empty values");
     }
 
@@ -45,52 +49,74 @@ public sealed partial class PrefsFileStore
         return true;
     }
 
-    private byte[]? TryRead(string path)
+    /// <summary>The file's bytes; null when it is missing, or when it cannot be used, with why in <paramref name="failure"/>.</summary>
+    private byte[]? TryRead(string path, out string? failure)
     {
+        failure = null;
         try
         {
-            return _files.FileExists(path) ? _files.ReadAllBytes(path) : null;
+            return _files.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (UnusableFileException ex)
+        {
+            failure = ex.What;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"could not read {path}: {ex.Message}");
+            failure = $"cannot be read ({ex.Message})";
             return null;
         }
     }
 
-    private void SetAsideCorruptMain(int length)
+    private void SetAsideMain(string what)
     {
-        var lengthText = length.ToString(CultureInfo.InvariantCulture);
         if (IsReadOnly)
         {
             // The copy that owns the folder deals with it; this one must not touch its files.
             _mainUnusable = true;
-            _log.Error($"{FilePath} is corrupt ({lengthText} bytes); trying the backup");
+            _log.Error($"{FilePath} {what}; trying the backup");
             return;
         }
-        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 1; _files.FileExists(target) && n < 10; n++)
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (TrySetAside(FilePath, out var target, out var failure))
+        {
+            _log.Error($"{FilePath} {what}: kept aside as {Path.GetFileName(target)}; trying the backup");
+            PruneCorruptFiles();
+            return;
+        }
+        _mainUnusable = true;
+        _log.Error($"{FilePath} {what} and could not be kept aside ({failure}); trying the backup");
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> to a free name beside it; false, with why, when that failed.</summary>
+    private bool TrySetAside(string path, out string target, out string? failure)
+    {
+        var label = AsideName.LabelFor(_files.KindOf(path));
+        target = AsideName.For(path, label, _time.GetUtcNow(), t => _files.KindOf(t) != EntryKind.Missing);
         try
         {
-            _files.Move(FilePath, target, overwrite: false);
-            _log.Error($"{FilePath} is corrupt ({lengthText} bytes): kept aside as {Path.GetFileName(target)}; trying the backup");
+            _files.SetAside(path, target);
+            failure = null;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _mainUnusable = true;
-            _log.Error($"{FilePath} is corrupt ({lengthText} bytes) and could not be kept aside ({ex.Message}); trying the backup");
-            return;
+            failure = ex.Message;
+            return false;
         }
-        PruneCorruptFiles();
     }
 
     private void PruneCorruptFiles()
     {
         try
         {
+            // Regular files only: a folder kept aside is the player's and stays.
             var old = _files.FilesMatching(Folder, FileName + ".corrupt-*")
+                .Where(p => _files.KindOf(p) == EntryKind.File)
                 .Order(StringComparer.Ordinal)
                 .SkipLast(CorruptFilesKept);
             foreach (var path in old)
@@ -102,16 +128,46 @@ public sealed partial class PrefsFileStore
         }
     }
 
-    private void TryDelete(string path)
+    /// <summary>
+    /// Makes room for the temporary file: a leftover file or link is removed (a link's target is
+    /// left alone); a folder, pipe or the like is moved aside. False when something stays there.
+    /// </summary>
+    private bool ClearTemp()
+    {
+        switch (_files.KindOf(TempPath))
+        {
+            case EntryKind.Missing:
+                return true;
+            case EntryKind.File or EntryKind.Link:
+                return TryDelete(TempPath);
+            default:
+                return SetAsideInTheWay(TempPath, out _);
+        }
+    }
+
+    private bool SetAsideInTheWay(string path, out string? failure)
+    {
+        var kind = _files.KindOf(path);
+        if (TrySetAside(path, out var target, out failure))
+        {
+            _log.Error($"{UnusableFileException.For(path, kind).Message}, where the saves need a file: moved aside as {Path.GetFileName(target)}");
+            return true;
+        }
+        return false;
+    }
+
+    private bool TryDelete(string path)
     {
         try
         {
-            if (_files.FileExists(path))
+            if (_files.KindOf(path) != EntryKind.Missing)
                 _files.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is harmless: the next flush truncates it.
+            // A leftover temporary file is harmless: the next flush removes it first.
+            return false;
         }
     }
 }

@@ -108,9 +108,12 @@ public sealed partial class PrefsFileStore : IKeyValueStore, IDisposable
 
     private void ReportLock()
     {
+        if (_lock.Note is not null)
+            _log.Error(_lock.Note);
         switch (_lock.State)
         {
             case StorageLockState.HeldByOtherCopy:
+                Raise(SaveProblem.ReadOnlyCopy);
                 _log.Error($"another copy of the game is running with the data folder {Folder}: saves are read-only in this copy and its changes last only until it quits");
                 break;
             case StorageLockState.Unavailable:

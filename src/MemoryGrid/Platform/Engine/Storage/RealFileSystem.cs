@@ -4,31 +4,26 @@ internal sealed class RealFileSystem : IPrefsFileSystem
 {
     public static RealFileSystem Instance { get; } = new();
 
-    public static readonly UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public static readonly UnixFileMode OwnerReadWrite = SafeFile.OwnerReadWrite;
 
-    public bool FileExists(string path) => File.Exists(path);
+    public EntryKind KindOf(string path) => SafeFile.KindOf(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => SafeFile.ReadAll(path);
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> content)
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-        };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = OwnerReadWrite;
-        using var stream = new FileStream(path, options);
-        stream.Write(content);
-        stream.Flush(flushToDisk: true);
-    }
+    public void WriteNewDurably(string path, ReadOnlySpan<byte> content) => SafeFile.WriteNew(path, content);
 
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 
     public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+
+    public void SetAside(string source, string destination)
+    {
+        if (SafeFile.KindOf(source) == EntryKind.Directory)
+            Directory.Move(source, destination);
+        else
+            File.Move(source, destination, overwrite: false);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

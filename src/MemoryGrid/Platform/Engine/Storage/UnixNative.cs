@@ -3,19 +3,46 @@ using System.Runtime.InteropServices;
 namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>
-/// fsync of a folder, which .NET has no call for: a rename is only durable once the folder
-/// itself is flushed. Bound to the C library at first use, so no import attribute has to
-/// guess the library's file name on each system.
+/// The few C library calls .NET has no safe form of: fsync of a folder (a rename is only durable
+/// once the folder itself is flushed), and on Linux an open that neither follows a link nor
+/// waits on a pipe, the file's type, and flock. Bound at first use, so no import attribute has
+/// to guess the library's file name on each system. Where a call is missing, <see cref="Files"/>
+/// is null and the callers use .NET's own file calls.
 /// </summary>
-internal static class UnixNative
+internal static partial class UnixNative
 {
     private static readonly Lazy<Api?> _api = new(Load);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
-    private delegate int OpenFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    internal delegate int OpenFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
-    private delegate int DescriptorFunction(int descriptor);
+    internal delegate int DescriptorFunction(int descriptor);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+    private delegate int FlockFunction(int descriptor, int operation);
+
+    /// <summary>
+    /// Takes an exclusive flock on the open file without waiting: 0 when held, else the errno
+    /// (<see cref="Errno.WouldBlock"/> when another process holds it). Called directly, since
+    /// .NET's own lock behind <see cref="FileShare.None"/> is switched off by
+    /// <c>DOTNET_SYSTEM_IO_DISABLEFILELOCKING</c>. -1 when there is no flock to call.
+    /// </summary>
+    public static int LockExclusive(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        const int exclusive = 2, nonBlocking = 4;
+        var api = _api.Value;
+        if (api?.Flock is null)
+            return -1;
+        int result, errno;
+        do
+        {
+            result = api.Flock((int)file.DangerousGetHandle(), exclusive | nonBlocking);
+            errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        }
+        while (errno == Errno.Interrupted);
+        return errno;
+    }
 
     /// <summary>False when the folder could not be flushed; the rename has happened either way.</summary>
     public static bool SyncDirectory(string folder)
@@ -24,7 +51,7 @@ internal static class UnixNative
         if (api is null)
             return false;
         const int readOnly = 0;
-        var descriptor = api.Open(folder, readOnly);
+        var descriptor = api.Open(folder, readOnly, 0);
         if (descriptor < 0)
             return false;
         try
@@ -37,6 +64,9 @@ internal static class UnixNative
         }
     }
 
+    /// <summary>The no-follow, no-wait file calls; null where this system's flags and stat layout are not known here.</summary>
+    public static LinuxFiles? Files => _api.Value?.Files;
+
     private static Api? Load()
     {
         string[] names = OperatingSystem.IsMacOS() ? ["/usr/lib/libSystem.dylib"] : ["libc.so.6", "libc"];
@@ -48,14 +78,18 @@ internal static class UnixNative
                 && NativeLibrary.TryGetExport(library, "fsync", out var fsync)
                 && NativeLibrary.TryGetExport(library, "close", out var close))
             {
+                var openFunction = Marshal.GetDelegateForFunctionPointer<OpenFunction>(open);
+                var closeFunction = Marshal.GetDelegateForFunctionPointer<DescriptorFunction>(close);
                 return new Api(
-                    Marshal.GetDelegateForFunctionPointer<OpenFunction>(open),
+                    openFunction,
                     Marshal.GetDelegateForFunctionPointer<DescriptorFunction>(fsync),
-                    Marshal.GetDelegateForFunctionPointer<DescriptorFunction>(close));
+                    closeFunction,
+                    NativeLibrary.TryGetExport(library, "flock", out var flock) ? Marshal.GetDelegateForFunctionPointer<FlockFunction>(flock) : null,
+                    OperatingSystem.IsLinux() ? LinuxFiles.TryBind(library, openFunction, closeFunction) : null);
             }
         }
         return null;
     }
 
-    private sealed record Api(OpenFunction Open, DescriptorFunction Fsync, DescriptorFunction Close);
+    private sealed record Api(OpenFunction Open, DescriptorFunction Fsync, DescriptorFunction Close, FlockFunction? Flock, LinuxFiles? Files);
 }

@@ -14,6 +14,12 @@ public enum StorageFault
 
     /// <summary>The temporary file is written, but it may not replace the save.</summary>
     AccessDeniedOnReplace,
+
+    /// <summary>The save file is there, but opening it is refused (permission denied).</summary>
+    AccessDeniedOnRead,
+
+    /// <summary>Nothing may be renamed out of the way.</summary>
+    AccessDeniedOnSetAside,
 }
 
 /// <summary>The real file system with one fault switched on, as a full or locked-down disk would fail.</summary>
@@ -23,21 +29,26 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
 
     public StorageFault Fault { get; set; }
 
-    public bool FileExists(string path) => _real.FileExists(path);
+    public EntryKind KindOf(string path) => _real.KindOf(path);
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path)
+    {
+        if (Fault == StorageFault.AccessDeniedOnRead && File.Exists(path))
+            throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        return _real.ReadAllBytes(path);
+    }
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> content)
+    public void WriteNewDurably(string path, ReadOnlySpan<byte> content)
     {
         switch (Fault)
         {
             case StorageFault.AccessDeniedOnCreate:
                 throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             case StorageFault.DiskFullWhileWriting:
-                _real.WriteDurably(path, content[..(content.Length / 2)]);
-                throw new IOException("No space left on device : '" + path + "'");
+                _real.WriteNewDurably(path, content[..(content.Length / 2)]);
+                throw new IOException("No space left on device : '" + path + "'", 28);
             default:
-                _real.WriteDurably(path, content);
+                _real.WriteNewDurably(path, content);
                 break;
         }
     }
@@ -54,6 +65,13 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
         if (Fault == StorageFault.AccessDeniedOnReplace)
             throw new UnauthorizedAccessException($"Access to the path '{destination}' is denied.");
         _real.Move(source, destination, overwrite);
+    }
+
+    public void SetAside(string source, string destination)
+    {
+        if (Fault == StorageFault.AccessDeniedOnSetAside)
+            throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        _real.SetAside(source, destination);
     }
 
     public void Delete(string path) => _real.Delete(path);

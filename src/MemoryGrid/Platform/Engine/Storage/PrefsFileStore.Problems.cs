@@ -1,0 +1,40 @@
+namespace MemoryGrid.Platform.Engine.Storage;
+
+public sealed partial class PrefsFileStore : ISaveProblemSource
+{
+    private readonly List<SaveProblem> _problems = [];
+
+    public IReadOnlyList<SaveProblem> SaveProblems => _problems;
+
+    private void Raise(SaveProblem problem)
+    {
+        if (!_problems.Contains(problem))
+            _problems.Add(problem);
+    }
+
+    /// <summary>The cause of a failed write as the player is told it.</summary>
+    internal static SaveProblem Classify(Exception ex)
+    {
+        switch (ex)
+        {
+            case UnusableFileException:
+                return SaveProblem.PathInTheWay;
+            case UnauthorizedAccessException or DirectoryNotFoundException:
+                return SaveProblem.FolderNotWritable;
+            case IOException when OperatingSystem.IsWindows():
+                const int diskFull = 112, handleDiskFull = 39, writeProtect = 19;
+                return (ex.HResult & 0xFFFF) switch
+                {
+                    diskFull or handleDiskFull => SaveProblem.DiskFull,
+                    writeProtect => SaveProblem.FolderNotWritable,
+                    _ => SaveProblem.WriteFailed,
+                };
+            case IOException:
+                if (ex.HResult == Errno.NoSpace || ex.HResult == Errno.QuotaExceeded)
+                    return SaveProblem.DiskFull;
+                return ex.HResult == Errno.ReadOnlyFileSystem ? SaveProblem.FolderNotWritable : SaveProblem.WriteFailed;
+            default:
+                return SaveProblem.WriteFailed;
+        }
+    }
+}
