@@ -23,8 +23,11 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// The folder to use, created if missing and made owner-only on Unix. Never throws: a folder
-    /// that cannot be made is logged and returned anyway, and the saves then fail softly.
+    /// The folder to use, created if missing, owner-only on Unix (0700) when the game makes it.
+    /// A folder that is already there keeps its mode, since it may be shared on purpose (a 1777
+    /// scratch folder given with <c>--data-dir</c>); the log says so when others can write to it.
+    /// Never throws: a folder that cannot be made is logged and returned anyway, and the saves
+    /// then fail softly.
     /// </summary>
     public static string Resolve(string? overridePath, EngineLog? log = null)
     {
@@ -35,11 +38,16 @@ public static class DataFolder
             {
                 Directory.CreateDirectory(path);
             }
+            else if (Directory.Exists(path))
+            {
+                var mode = File.GetUnixFileMode(path);
+                if ((mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0)
+                    log?.Error($"others can write to the data folder {path} (mode {Convert.ToString((int)mode, 8)}): they can change or remove the saves");
+            }
             else
             {
+                // Each folder made on the way gets this mode (less the umask), not only the last.
                 Directory.CreateDirectory(path, OwnerOnly);
-                if (File.GetUnixFileMode(path) != OwnerOnly)
-                    File.SetUnixFileMode(path, OwnerOnly);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -12,6 +12,7 @@ internal static class Errno
     public const int Interrupted = 4;
     public const int AccessDenied = 13;
     public const int Exists = 17;
+    public const int IsDirectory = 21;
     public const int NoSpace = 28;
     public const int ReadOnlyFileSystem = 30;
     public const int NoPermission = 1;

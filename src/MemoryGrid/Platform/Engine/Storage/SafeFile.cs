@@ -147,6 +147,8 @@ internal static class SafeFile
         {
             if (errno == Errno.LinkLoop)
                 throw UnusableFileException.For(path, EntryKind.Link);
+            if (errno == Errno.IsDirectory)
+                throw UnusableFileException.For(path, EntryKind.Directory);
             throw Errno.ToException(errno, path);
         }
         var kind = native.KindOf(descriptor);

@@ -20,6 +20,7 @@ public sealed class InstanceLockTests
         using (var second = folder.Open(log))
         {
             Assert.True(second.IsReadOnly);
+            Assert.Equal([SaveProblem.ReadOnlyCopy], second.SaveProblems);
             Assert.Equal(5, second.GetInt("GAME_HIGH_SCORE1"));
             second.SetInt("GAME_HIGH_SCORE1", 9);
             Assert.False(second.Flush());
@@ -28,6 +29,7 @@ public sealed class InstanceLockTests
         }
         Assert.Equal(before, File.ReadAllBytes(folder.Main));
         Assert.Single(sink.Lines, l => l.Contains("another copy of the game is running", StringComparison.Ordinal));
+        Assert.Empty(first.SaveProblems);
 
         first.Dispose();
         using var third = folder.Open();
@@ -62,5 +64,36 @@ public sealed class InstanceLockTests
         var lines = File.ReadAllLines(folder.File(FileLogSink.FileName));
         Assert.Contains($"[debug] data folder {folder.Path}", lines);
         Assert.DoesNotContain(lines, l => l.Contains("from the second copy", StringComparison.Ordinal));
+    }
+
+    /// <summary>A pipe, a folder or a link at the lock's name is moved aside, never opened or followed; the lock is then a file of its own.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file outside")]
+    public void Something_at_the_locks_name_is_moved_aside_and_the_lock_is_taken_in_the_folder(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.File("target");
+        var path = folder.File(InstanceLock.FileName);
+        SpecialFiles.Make(kind, path, target);
+
+        using (var held = SpecialFiles.WithoutHanging(() => InstanceLock.Acquire(folder.Path)))
+        {
+            Assert.Equal(StorageLockState.Held, held.State);
+            Assert.StartsWith($"{path} is", held.Note, StringComparison.Ordinal);
+            Assert.Equal(EntryKind.File, SafeFile.KindOf(path));
+            Assert.Single(Directory.GetFileSystemEntries(folder.Path, InstanceLock.FileName + ".in-the-way-*"));
+            using var second = InstanceLock.Acquire(folder.Path);
+            Assert.Equal(StorageLockState.HeldByOtherCopy, second.State);
+        }
+        if (kind == "dangling link")
+            Assert.False(File.Exists(target));
+        if (kind == "link to a file outside")
+            Assert.Equal("{\"OUTSIDE\": 1}", File.ReadAllText(target));
     }
 }

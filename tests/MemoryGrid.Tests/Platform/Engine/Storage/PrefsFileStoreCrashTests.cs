@@ -42,8 +42,11 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         Assert.True(kills >= 200);
     }
 
-    [Fact]
-    public void A_second_copy_of_the_game_runs_read_only_and_leaves_the_first_ones_save_alone()
+    /// <summary>With .NET's own file locking switched off by the environment, the game's flock still keeps the second copy out.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_copy_of_the_game_runs_read_only_and_leaves_the_first_ones_save_alone(bool dotnetLockingOff)
     {
         using var folder = new TempFolder();
         using var first = folder.Open();
@@ -51,7 +54,7 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         Assert.True(first.Flush());
         var before = File.ReadAllBytes(folder.Main);
 
-        using var child = StorageChildProcess.Start(folder.Path);
+        using var child = StorageChildProcess.Start(folder.Path, dotnetLockingOff ? new Dictionary<string, string> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" } : null);
         Assert.True(child.WaitForExit(30_000));
 
         Assert.Equal(3, child.ExitCode);

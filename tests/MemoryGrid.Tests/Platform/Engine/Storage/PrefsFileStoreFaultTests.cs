@@ -42,6 +42,27 @@ public sealed class PrefsFileStoreFaultTests(ITestOutputHelper output)
         Assert.Equal("u", saved["USERID"]);
     }
 
+    [Theory]
+    [InlineData(StorageFault.DiskFullWhileWriting, SaveProblem.DiskFull)]
+    [InlineData(StorageFault.AccessDeniedOnCreate, SaveProblem.FolderNotWritable)]
+    [InlineData(StorageFault.AccessDeniedOnReplace, SaveProblem.FolderNotWritable)]
+    public void A_failing_flush_names_its_cause_once_and_it_stays_named_after_saving_works_again(StorageFault fault, SaveProblem cause)
+    {
+        using var folder = new TempFolder();
+        var files = new FaultyFileSystem { Fault = fault };
+        using var store = folder.Open(files: files);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("A", i);
+            Assert.False(store.Flush());
+        }
+        Assert.Equal([cause], store.SaveProblems);
+
+        files.Fault = StorageFault.None;
+        Assert.True(store.Flush());
+        Assert.Equal([cause], store.SaveProblems);
+    }
+
     /// <summary>
     /// The same on a real file system that is full or read-only. Root ignores chmod, so this
     /// needs a tiny tmpfs; where mounting is not allowed the seam cases above stand alone.
@@ -76,6 +97,7 @@ public sealed class PrefsFileStoreFaultTests(ITestOutputHelper output)
 
             store.SetString("USERID", new string('x', 20_000));
             Assert.False(store.Flush());
+            Assert.Equal([kind == "full" ? SaveProblem.DiskFull : SaveProblem.FolderNotWritable], store.SaveProblems);
             Assert.Equal(before, File.ReadAllBytes(folder.Main));
             Assert.DoesNotContain("prefs.json.tmp", folder.Names());
 

@@ -6,7 +6,7 @@ namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
 public sealed class PrefsFileStoreLoadTests
 {
-    public static TheoryData<string> CorruptMains => ["empty", "truncated", "zeros", "random", "array", "null", "trailing"];
+    public static TheoryData<string> CorruptMains => ["empty", "truncated", "zeros", "random", "array", "null", "trailing", "oversized"];
 
     private static byte[] CorruptBytes(string name) => name switch
     {
@@ -17,6 +17,8 @@ public sealed class PrefsFileStoreLoadTests
         "array" => "[]"u8.ToArray(),
         "null" => "null"u8.ToArray(),
         "trailing" => "{\"A\": 1} x"u8.ToArray(),
+        // Valid JSON, but past the bound on a read: no save of ours is anywhere near 4 MB.
+        "oversized" => [.. "{\"A\": 1}"u8, .. Enumerable.Repeat((byte)' ', SafeFile.DefaultLimit)],
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -166,5 +168,26 @@ public sealed class PrefsFileStoreLoadTests
         Assert.Equal(DataFolder.OwnerOnly, File.GetUnixFileMode(data));
         foreach (var name in new[] { "prefs.json", "prefs.json.bak", "prefs.lock" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, name)));
+    }
+
+    [Theory]
+    [InlineData("1777", true)]
+    [InlineData("0775", true)]
+    [InlineData("0755", false)]
+    public void A_given_folder_that_is_already_there_keeps_its_mode_and_a_writable_one_is_warned_of(string octal, bool warned)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new TempFolder();
+        var mode = (UnixFileMode)Convert.ToInt32(octal, 8);
+        File.SetUnixFileMode(folder.Path, mode);
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+
+        Assert.Equal(folder.Path, DataFolder.Resolve(folder.Path, log));
+
+        Assert.Equal(mode, File.GetUnixFileMode(folder.Path));
+        Assert.Equal(warned, sink.Lines.Any(l => l.StartsWith($"others can write to the data folder {folder.Path} (mode {octal.TrimStart('0')})", StringComparison.Ordinal)));
     }
 }

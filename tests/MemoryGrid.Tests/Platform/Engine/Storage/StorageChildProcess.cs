@@ -10,7 +10,7 @@ internal static class StorageChildProcess
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "StorageChild").Value!;
 
-    public static Process Start(string dataFolder)
+    public static Process Start(string dataFolder, IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(File.Exists(_dll), $"the storage child is not built: {_dll}");
         var start = new ProcessStartInfo(DotnetHost())
@@ -21,6 +21,8 @@ internal static class StorageChildProcess
         };
         start.ArgumentList.Add(_dll);
         start.ArgumentList.Add(dataFolder);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace MemoryGrid.Tests.Platform.Engine.Storage;
+
+/// <summary>Puts a folder, pipe or link where the game expects a file.</summary>
+internal static class SpecialFiles
+{
+    public static void Make(string kind, string path, string outside)
+    {
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "the player's");
+                break;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link to a file outside":
+                File.WriteAllText(outside, "{\"OUTSIDE\": 1}");
+                File.CreateSymbolicLink(path, outside);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, outside);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/>, failing rather than hanging the run when it waits on a pipe.</summary>
+    public static T WithoutHanging<T>(Func<T> action)
+    {
+        var task = Task.Run(action);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "hung on the special file");
+        return task.Result;
+    }
+}
