@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -37,6 +38,8 @@ internal sealed partial class MemoryGridWindow : Game
         {
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
+            // Fullscreen is borderless at the desktop's mode; the display mode is never switched.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
@@ -78,7 +81,12 @@ internal sealed partial class MemoryGridWindow : Game
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
         base.Initialize();
-        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        FitLetterbox();
+        if (_options.Driver is null)
+            InstallInput();
+        var root = UiRoot.Instance;
+        root.FullscreenChanged += ApplyFullscreen;
+        ApplyFullscreen(root.Fullscreen);
     }
 
     protected override void LoadContent()
@@ -97,6 +105,7 @@ internal sealed partial class MemoryGridWindow : Game
 
     protected override void UnloadContent()
     {
+        _pointerWatch?.Dispose();
         _engine.Sound.Output = null;
         _sound?.Dispose();
         _renderer?.Dispose();
@@ -111,7 +120,10 @@ internal sealed partial class MemoryGridWindow : Game
             UpdateDriver();
             return;
         }
-        FeedPointer();
+        if (_pointerWatch is null)
+            FeedPointer();
+        // Everything that happened since the last update, in order, before the frame that judges it.
+        UiRoot.Instance.TakeInput();
         _engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -179,6 +191,6 @@ internal sealed partial class MemoryGridWindow : Game
             return;
         _sizeChanged = false;
         _graphics.ApplyChanges();
-        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        FitLetterbox();
     }
 }

@@ -116,6 +116,10 @@ public abstract partial class GameScreen : UiComponent
         _defeatedBackBtn.OnClick += CloseView;
         _backOneBtn.OnClick += CloseView;
         _backBtn.OnClick += CloseView;
+        // Esc is the way back: 返回, or a defeated panel's own 返回菜单 while that panel shows.
+        _backBtn.IsCancel = true;
+        _backOneBtn.IsCancel = true;
+        _defeatedBackBtn.IsCancel = true;
 
         _list = _gcom.GetChild<UiList>(FirstListChild);
         _list.Visible = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Platform.Automation;
 
@@ -31,6 +32,11 @@ public sealed partial class AutomationDriver
                 var hitAt = TapAt((float)Number(args, "x"), (float)Number(args, "y"));
                 Reply(w => w.WriteString("hit", hitAt));
                 break;
+            case "key":
+                var (key, modifiers) = KeyArgs(args);
+                UiRoot.Instance.Input.KeyDown(key, modifiers);
+                Reply(w => w.WriteString("key", key.ToString()));
+                break;
             case "log":
                 Reply(WriteLog);
                 break;
@@ -53,7 +59,7 @@ public sealed partial class AutomationDriver
                 Reply(static _ => { });
                 break;
             default:
-                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, log, sounds, focus, screenshot, quit)");
+                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, key, log, sounds, focus, screenshot, quit)");
         }
     }
 
@@ -70,6 +76,8 @@ public sealed partial class AutomationDriver
         // The game may quit itself in the middle; the frames after that are not run.
         while (ran < frames && !_engine.QuitRequested && !_engine.IsShutDown)
         {
+            // Keys sent since the last frame are taken at its start, as the window takes real input.
+            UiRoot.Instance.TakeInput();
             _host.RunFrame(1f / FramesPerSecond, draw);
             ran++;
         }
@@ -78,6 +86,26 @@ public sealed partial class AutomationDriver
             w.WriteNumber("time", Math.Round(_engine.Clock.Time, 6));
             w.WriteNumber("frames", ran);
         });
+    }
+
+    /// <summary>
+    /// A key by the name the desktop framework gives it ("Escape", "Tab", "F11", "M"), with the
+    /// optional "shift", "alt" and "ctrl" held.
+    /// </summary>
+    private static (UiKey Key, UiKeyModifiers Modifiers) KeyArgs(JsonElement args)
+    {
+        var name = String(args, "key");
+        // Enum.TryParse also takes numbers and comma lists; only a plain name is a key.
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',') || !Enum.TryParse<UiKey>(name, ignoreCase: false, out var key) || key == UiKey.None)
+            throw new DriverException($"unknown key \"{name}\" (names as the desktop framework's Keys: Escape, Enter, Space, Tab, Left, F11, M, …)");
+        var modifiers = UiKeyModifiers.None;
+        if (OptionalBool(args, "shift", false))
+            modifiers |= UiKeyModifiers.Shift;
+        if (OptionalBool(args, "alt", false))
+            modifiers |= UiKeyModifiers.Alt;
+        if (OptionalBool(args, "ctrl", false))
+            modifiers |= UiKeyModifiers.Control;
+        return (key, modifiers);
     }
 
     private void WriteLog(Utf8JsonWriter w)

@@ -72,6 +72,12 @@ public sealed class UiButton : UiComponent
         }
     }
 
+    /// <summary>
+    /// The way back of the screen or panel the button is on: Esc taps it while it is shown
+    /// (as Escape does for a dialog's cancel button).
+    /// </summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Runs on the main thread, inside the root's pointer release, in the order added.</summary>
     public event Action? OnClick;
 

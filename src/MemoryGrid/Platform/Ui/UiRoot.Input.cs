@@ -15,6 +15,38 @@ public sealed partial class UiRoot
     /// <summary>The object holding the press, between a press and its release.</summary>
     public UiObject? Pressed => _pressed;
 
+    /// <summary>What the host received since the last frame; see <see cref="TakeInput"/>.</summary>
+    public UiInputQueue Input { get; } = new();
+
+    /// <summary>
+    /// Hands the queued input to the tree, in the order it came: presses, moves, releases and keys
+    /// each at their own place. The host calls it at the start of a frame, before the engine's
+    /// frame, so taps are judged against the screen the player saw.
+    /// </summary>
+    public void TakeInput()
+    {
+        var batch = Input.TakeBatch();
+        foreach (var e in batch)
+        {
+            switch (e.Kind)
+            {
+                case UiInputKind.PointerDown:
+                    PointerDown(e.X, e.Y);
+                    break;
+                case UiInputKind.PointerMove:
+                    PointerMove(e.X, e.Y);
+                    break;
+                case UiInputKind.PointerUp:
+                    PointerUp(e.X, e.Y);
+                    break;
+                case UiInputKind.KeyDown:
+                    KeyDown(e.Key, e.Modifiers);
+                    break;
+            }
+        }
+        batch.Clear();
+    }
+
     /// <summary>
     /// The pointer as a host polls it once a frame: a change of the button is a press or a
     /// release, anything else a move.
@@ -46,6 +78,7 @@ public sealed partial class UiRoot
 
     public void PointerDown(float x, float y)
     {
+        HideFocusRing();
         _pressed = HitTest(x, y);
         _hovered = _pressed;
         SetLook(_pressed, UiButtonState.Down);
@@ -62,15 +95,7 @@ public sealed partial class UiRoot
         SetLook(pressed, ReferenceEquals(hit, pressed) ? UiButtonState.Over : UiButtonState.Up);
         if (!ReferenceEquals(hit, pressed))
             return null;
-        try
-        {
-            pressed.OnTapped();
-        }
-        catch (Exception ex) when (_engine is not null)
-        {
-            // A failing handler must not take the frame loop down; the log keeps the stack.
-            _engine.Log.Exception($"click on {UiPath.Of(pressed)}", ex);
-        }
+        Click(pressed);
         return pressed;
     }
 
@@ -81,6 +106,19 @@ public sealed partial class UiRoot
         var pressed = _pressed;
         PointerUp(x, y);
         return pressed;
+    }
+
+    private void Click(UiObject o)
+    {
+        try
+        {
+            o.OnTapped();
+        }
+        catch (Exception ex) when (_engine is not null)
+        {
+            // A failing handler must not take the frame loop down; the log keeps the stack.
+            _engine.Log.Exception($"click on {UiPath.Of(o)}", ex);
+        }
     }
 
     private static void SetLook(UiObject? o, UiButtonState state)

@@ -27,6 +27,7 @@ public sealed partial class UiRoot : UiComponent
         Tweens = new UiTweener(engine);
         SetContentScaleFactor(DefaultDesignWidth, DefaultDesignHeight);
         engine?.AddFrameHook(Tweens);
+        BindDefaultKeys();
     }
 
     /// <summary>The root of the running engine, made on first use; a new engine gets a new root.</summary>
@@ -87,8 +88,12 @@ public sealed partial class UiRoot : UiComponent
     /// <summary>The host has drawn the tree as it is now; call it just before walking it with <see cref="Draw"/>.</summary>
     public void MarkDrawn() => NeedsRedraw = false;
 
-    /// <summary>Walks the tree back to front. Allocates nothing once every text has been laid out.</summary>
-    public void Draw(IUiRenderer renderer) => Draw(renderer, 0f, 0f, 1f);
+    /// <summary>Walks the tree back to front, then the focus ring. Allocates nothing once every text has been laid out.</summary>
+    public void Draw(IUiRenderer renderer)
+    {
+        Draw(renderer, 0f, 0f, 1f);
+        DrawFocusRing(renderer);
+    }
 
     /// <summary>What a tap at (x, y) would press: the topmost shown, touchable object there, or null.</summary>
     public UiObject? HitTest(float x, float y) => Touchable ? HitTestLocal(x, y) : null;
@@ -101,5 +106,6 @@ public sealed partial class UiRoot : UiComponent
             _pressed = null;
         if (ReferenceEquals(_hovered, o))
             _hovered = null;
+        ForgetFocus(o);
     }
 }

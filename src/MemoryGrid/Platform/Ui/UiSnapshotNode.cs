@@ -22,6 +22,9 @@ public sealed class UiSnapshotNode
 
     public required float Height { get; init; }
 
+    /// <summary>The object under the keyboard's focus ring.</summary>
+    public bool Focused { get; init; }
+
     /// <summary>Text fields and buttons (their title); null for the other kinds.</summary>
     public string? Text { get; init; }
 

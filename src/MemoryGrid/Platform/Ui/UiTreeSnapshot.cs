@@ -9,7 +9,7 @@ public static class UiTreeSnapshot
     {
         from ??= UiRoot.Instance;
         var (px, py) = from.Parent?.AbsolutePosition() ?? (0f, 0f);
-        return Take(from, px, py, from.Parent?.IsEffectivelyVisible() ?? true);
+        return Take(from, px, py, from.Parent?.IsEffectivelyVisible() ?? true, (from.FindRoot() ?? UiRoot.Instance).Focused);
     }
 
     /// <summary>Writes <paramref name="node"/> and its children as one JSON object.</summary>
@@ -25,6 +25,8 @@ public static class UiTreeSnapshot
         w.WriteNumber("y", node.Y);
         w.WriteNumber("width", node.Width);
         w.WriteNumber("height", node.Height);
+        if (node.Focused)
+            w.WriteBoolean("focused", true);
         if (node.Text is not null)
             w.WriteString("text", node.Text);
         if (node.Color is { } c)
@@ -58,7 +60,7 @@ public static class UiTreeSnapshot
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static UiSnapshotNode Take(UiObject o, float parentX, float parentY, bool parentShown)
+    private static UiSnapshotNode Take(UiObject o, float parentX, float parentY, bool parentShown, UiObject? focused)
     {
         var shown = parentShown && o.IsShownHere();
         var x = o is UiRoot ? 0f : parentX + o.X;
@@ -71,7 +73,7 @@ public static class UiTreeSnapshot
             foreach (var c in com.Controllers)
                 controllers[c.Name] = c.SelectedIndex;
             foreach (var child in com.Children)
-                children.Add(Take(child, x, y, shown));
+                children.Add(Take(child, x, y, shown, focused));
         }
         return new UiSnapshotNode
         {
@@ -84,6 +86,7 @@ public static class UiTreeSnapshot
             Y = y,
             Width = o.Width,
             Height = o.Height,
+            Focused = ReferenceEquals(o, focused),
             Text = o switch
             {
                 UiTextField t => t.Text,

@@ -1,0 +1,109 @@
+using MemoryGrid.Platform.Ui;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// Real input in play: pointer events from SDL and key presses from the window, each put into the
+/// UI root's queue as it happens (pointer positions through the letterbox of that moment) and
+/// taken at the start of the next update. The window only translates; what a key does is the
+/// root's. Under the driver none of this is installed: a driven window takes only the driver's input.
+/// </summary>
+internal sealed partial class MemoryGridWindow
+{
+    /// <summary>The framework's keys by the root's names; both name the keys the same way.</summary>
+    private static readonly Dictionary<Keys, UiKey> KeyNames = BuildKeyNames();
+
+    private readonly HashSet<Keys> _held = [];
+    private SdlPointerWatch? _pointerWatch;
+    private Point _windowedSize;
+
+    private void InstallInput()
+    {
+        _pointerWatch = SdlPointerWatch.TryInstall(OnPointerEvent, out var failure);
+        if (_pointerWatch is null)
+            _engine.Log.Error($"pointer events: {failure}; the mouse is read once a frame");
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += (_, e) => _held.Remove(e.Key);
+        // A key released while another window had focus sends no release here.
+        Deactivated += (_, _) => _held.Clear();
+    }
+
+    private void OnPointerEvent(SdlPointerKind kind, int x, int y)
+    {
+        var p = _box.ToDesign(new Point(x, y));
+        var input = UiRoot.Instance.Input;
+        switch (kind)
+        {
+            case SdlPointerKind.Down:
+                input.PointerDown(p.X, p.Y);
+                break;
+            case SdlPointerKind.Up:
+                input.PointerUp(p.X, p.Y);
+                break;
+            default:
+                input.PointerMove(p.X, p.Y);
+                break;
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        // A held key repeats; a press counts once.
+        if (!_held.Add(e.Key) || !KeyNames.TryGetValue(e.Key, out var key))
+            return;
+        var modifiers = UiKeyModifiers.None;
+        if (_held.Contains(Keys.LeftShift) || _held.Contains(Keys.RightShift))
+            modifiers |= UiKeyModifiers.Shift;
+        if (_held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt))
+            modifiers |= UiKeyModifiers.Alt;
+        if (_held.Contains(Keys.LeftControl) || _held.Contains(Keys.RightControl))
+            modifiers |= UiKeyModifiers.Control;
+        UiRoot.Instance.Input.KeyDown(key, modifiers);
+    }
+
+    private static Dictionary<Keys, UiKey> BuildKeyNames()
+    {
+        var names = new Dictionary<Keys, UiKey>();
+        foreach (var k in Enum.GetValues<Keys>())
+        {
+            if (Enum.TryParse<UiKey>(k.ToString(), out var key))
+                names[k] = key;
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Borderless fullscreen at the display's own size, the design area letterboxed in it; back to
+    /// the window's last size when leaving it.
+    /// </summary>
+    private void ApplyFullscreen(bool fullscreen)
+    {
+        if (fullscreen == _graphics.IsFullScreen)
+            return;
+        if (fullscreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+        else if (_windowedSize != Point.Zero)
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _graphics.IsFullScreen = fullscreen;
+        _graphics.ApplyChanges();
+        FitLetterbox();
+    }
+
+    private void FitLetterbox()
+    {
+        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        UiRoot.Instance.MarkDirty();
+    }
+}

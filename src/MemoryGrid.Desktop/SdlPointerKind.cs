@@ -1,0 +1,8 @@
+namespace MemoryGrid.Desktop;
+
+internal enum SdlPointerKind
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// Every press, move and release of the left button as SDL reports it, each with its own window
+/// position. MonoGame only offers the mouse's state once a frame, which loses a press and a release
+/// that both fall between two frames (a quick click, a touchpad's tap); the SDL2 library MonoGame
+/// has already loaded sees each one. The watch runs inside SDL's event pump, on the main thread,
+/// before the frame's update. Touches count too: SDL turns the first finger into the mouse, and
+/// a second finger makes no mouse events, so it cannot break the first one's tap.
+/// </summary>
+internal sealed class SdlPointerWatch : IDisposable
+{
+    private const uint MouseMotion = 0x400;
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const byte ButtonLeft = 1;
+
+    // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y.
+    private const int ButtonOffset = 16;
+    private const int XOffset = 20;
+    private const int YOffset = 24;
+
+    private readonly EventFilter _filter;
+    private readonly DelEventWatch _remove;
+    private readonly Action<SdlPointerKind, int, int> _sink;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private bool _disposed;
+
+    private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int> sink)
+    {
+        _sink = sink;
+        // SDL keeps only the function pointer: this field keeps the delegate behind it alive.
+        _filter = OnEvent;
+        var add = Marshal.GetDelegateForFunctionPointer<AddEventWatch>(NativeLibrary.GetExport(sdl, "SDL_AddEventWatch"));
+        _remove = Marshal.GetDelegateForFunctionPointer<DelEventWatch>(NativeLibrary.GetExport(sdl, "SDL_DelEventWatch"));
+        var setHint = Marshal.GetDelegateForFunctionPointer<SetHint>(NativeLibrary.GetExport(sdl, "SDL_SetHint"));
+        // The first click into a window that is not active is a click in the game too (macOS drops it otherwise).
+        setHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+        add(_filter, IntPtr.Zero);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void DelEventWatch(EventFilter filter, IntPtr userData);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    /// <summary>
+    /// Installs the watch, or answers null (with the reason) when the SDL2 library cannot be found;
+    /// the window then reads the mouse once a frame as before.
+    /// </summary>
+    public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int> sink, out string? failure)
+    {
+        failure = null;
+        foreach (var candidate in LibraryCandidates())
+        {
+            if (!NativeLibrary.TryLoad(candidate, out var sdl))
+                continue;
+            try
+            {
+                return new SdlPointerWatch(sdl, sink);
+            }
+            catch (EntryPointNotFoundException ex)
+            {
+                failure = $"{candidate}: {ex.Message}";
+                return null;
+            }
+        }
+        failure = "the SDL2 library was not found beside the program";
+        return null;
+    }
+
+    /// <summary>Where MonoGame's own loader finds SDL2: the runtimes folder of this platform, beside the program, the system's.</summary>
+    private static IEnumerable<string> LibraryCandidates()
+    {
+        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var (rid, file) = OperatingSystem.IsWindows() ? ($"win-{arch}", "SDL2.dll")
+            : OperatingSystem.IsMacOS() ? ("osx", "libSDL2-2.0.0.dylib")
+            : ($"linux-{arch}", "libSDL2-2.0.so.0");
+        yield return Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
+        yield return Path.Combine(AppContext.BaseDirectory, file);
+        yield return file;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _remove(_filter, IntPtr.Zero);
+    }
+
+    private int OnEvent(IntPtr userData, IntPtr e)
+    {
+        // An exception must not unwind into SDL; a watch's answer is ignored by SDL.
+        try
+        {
+            // Mouse events come from the pump on the main thread; anything else is not ours to touch.
+            if (Environment.CurrentManagedThreadId != _mainThread)
+                return 0;
+            var type = (uint)Marshal.ReadInt32(e);
+            var kind = type switch
+            {
+                MouseButtonDown => SdlPointerKind.Down,
+                MouseButtonUp => SdlPointerKind.Up,
+                MouseMotion => SdlPointerKind.Move,
+                _ => (SdlPointerKind?)null,
+            };
+            if (kind is null)
+                return 0;
+            if (kind != SdlPointerKind.Move && Marshal.ReadByte(e, ButtonOffset) != ButtonLeft)
+                return 0;
+            _sink(kind.Value, Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
+        }
+        catch (Exception ex)
+        {
+            if (EngineHost.IsRunning)
+                EngineHost.Current.Log.Exception("pointer event", ex);
+        }
+        return 0;
+    }
+}

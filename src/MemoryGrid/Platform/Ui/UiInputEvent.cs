@@ -1,0 +1,4 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>One press, move, release or key, with its place in design pixels (pointer kinds only).</summary>
+public readonly record struct UiInputEvent(UiInputKind Kind, float X, float Y, UiKey Key = UiKey.None, UiKeyModifiers Modifiers = UiKeyModifiers.None);

@@ -1,0 +1,9 @@
+namespace MemoryGrid.Platform.Ui;
+
+public enum UiInputKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+}

@@ -1,0 +1,46 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// Input as the host receives it between two frames, each event with its own position, in the
+/// order it happened. <see cref="UiRoot.TakeInput"/> hands it to the tree at the start of the
+/// next frame, so a press and a release that both fall between two frames still make a tap.
+/// Main thread only: the window fills it while it pumps its events, the driver while it reads a command.
+/// </summary>
+public sealed class UiInputQueue
+{
+    private List<UiInputEvent> _events = [];
+    private List<UiInputEvent> _spare = [];
+
+    public int Count => _events.Count;
+
+    public void PointerDown(float x, float y) => _events.Add(new UiInputEvent(UiInputKind.PointerDown, x, y));
+
+    /// <summary>A move right after a move replaces it: only where the pointer ended up matters.</summary>
+    public void PointerMove(float x, float y)
+    {
+        var move = new UiInputEvent(UiInputKind.PointerMove, x, y);
+        if (_events.Count > 0 && _events[^1].Kind == UiInputKind.PointerMove)
+            _events[^1] = move;
+        else
+            _events.Add(move);
+    }
+
+    public void PointerUp(float x, float y) => _events.Add(new UiInputEvent(UiInputKind.PointerUp, x, y));
+
+    /// <summary>A key press (its release needs nothing from the UI).</summary>
+    public void KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) =>
+        _events.Add(new UiInputEvent(UiInputKind.KeyDown, 0, 0, key, modifiers));
+
+    /// <summary>
+    /// Everything queued so far, leaving the queue empty. A handler that queues input while the
+    /// batch is dispatched queues it for the next frame, not into the list being walked.
+    /// </summary>
+    internal List<UiInputEvent> TakeBatch()
+    {
+        var batch = _events;
+        _events = _spare;
+        _spare = batch;
+        _events.Clear();
+        return batch;
+    }
+}

@@ -1,0 +1,27 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// What each key does, by key and the exact modifiers held (Shift+Tab is not Tab). An action
+/// answers whether it did anything. A later binding of the same key replaces the earlier one, so
+/// the game can add its own keys beside the root's or take one over.
+/// </summary>
+public sealed class UiKeyMap
+{
+    private readonly Dictionary<(UiKey, UiKeyModifiers), Func<bool>> _bindings = [];
+
+    public void Bind(UiKey key, UiKeyModifiers modifiers, Func<bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _bindings[(key, modifiers)] = action;
+    }
+
+    public void Bind(UiKey key, Func<bool> action) => Bind(key, UiKeyModifiers.None, action);
+
+    public bool Unbind(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => _bindings.Remove((key, modifiers));
+
+    public bool IsBound(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => _bindings.ContainsKey((key, modifiers));
+
+    /// <summary>Runs the binding of the key; false when there is none or it did nothing.</summary>
+    internal bool Run(UiKey key, UiKeyModifiers modifiers) =>
+        _bindings.TryGetValue((key, modifiers), out var action) && action();
+}

@@ -1,0 +1,268 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// The keyboard's focus ring. Its stops are the touchable buttons of the topmost layer (a shown
+/// component covering the whole design area: a screen, or a panel over one) that a tap at their
+/// middle would reach, and each of the layer's shown boards as one stop whose cells the arrows
+/// walk. Each layer keeps its own focus, so closing a panel gives the ring back to where it was.
+/// A pointer press hides the ring; the next navigation key shows it again.
+/// </summary>
+public sealed partial class UiRoot
+{
+    private const float RingGap = 4f;
+    private const float RingWidth = 5f;
+    private static readonly UiColor RingColor = UiColor.FromRgb(0xF2, 0xA1, 0x2E);
+
+    private readonly Dictionary<UiComponent, UiObject> _focusByLayer = [];
+    private readonly List<UiObject> _stops = [];
+    private bool _ringShown;
+
+    /// <summary>The object under the ring, or null while the ring is hidden or has no stop.</summary>
+    public UiObject? Focused => _ringShown ? CurrentFocus(FocusLayer()) : null;
+
+    /// <summary>A layer: a component, not a button, list or cell, that covers the whole design area.</summary>
+    private static bool IsLayer(UiComponent c)
+    {
+        if (c is UiRoot or UiButton or UiList || c.CapturesHits)
+            return false;
+        var root = c.FindRoot();
+        if (root is null)
+            return false;
+        var (x, y) = c.AbsolutePosition();
+        return x <= 0 && y <= 0 && x + c.Width >= root.DesignWidth && y + c.Height >= root.DesignHeight;
+    }
+
+    /// <summary>The topmost shown, touchable layer, descending through layers laid over layers; the root if none.</summary>
+    private UiComponent FocusLayer()
+    {
+        UiComponent layer = this;
+        while (TopLayerIn(layer) is { } inner)
+            layer = inner;
+        return layer;
+    }
+
+    private static UiComponent? TopLayerIn(UiComponent parent)
+    {
+        var children = parent.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (children[i] is UiComponent c && c.Touchable && c.IsShownHere() && IsLayer(c))
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>The layer that <paramref name="layer"/> lies in, or null for the root.</summary>
+    private static UiComponent? OuterLayer(UiComponent layer)
+    {
+        for (var o = layer.Parent; o is not null; o = o.Parent)
+        {
+            if (o is UiRoot || IsLayer(o))
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>The stops of <paramref name="layer"/> in tree order, into <see cref="_stops"/>.</summary>
+    private List<UiObject> CollectStops(UiComponent layer)
+    {
+        _stops.Clear();
+        CollectStops(layer, _stops);
+        return _stops;
+    }
+
+    private void CollectStops(UiComponent com, List<UiObject> stops)
+    {
+        foreach (var child in com.Children)
+        {
+            if (!child.Touchable || !child.IsShownHere())
+                continue;
+            if (child is UiButton b)
+            {
+                if (Reaches(b))
+                    stops.Add(b);
+            }
+            else if (child is UiList list)
+            {
+                if (list.NumChildren > 0)
+                    stops.Add(list);
+            }
+            else if (child is UiComponent c && !c.CapturesHits && !IsLayer(c))
+            {
+                CollectStops(c, stops);
+            }
+        }
+    }
+
+    /// <summary>A tap at the middle of the button would reach it (nothing covers it).</summary>
+    private bool Reaches(UiButton b)
+    {
+        var (x, y) = b.AbsolutePosition();
+        return ReferenceEquals(HitTest(x + b.Width / 2, y + b.Height / 2), b);
+    }
+
+    /// <summary>
+    /// The layer's focus if it is still one of its stops (a cell stays focusable under the mask, so
+    /// the ring does not jump off the board while a turn is shown; its tap lands on the mask). A
+    /// focus that went away moves to the same cell of the board now shown, else to the first stop.
+    /// </summary>
+    private UiObject? CurrentFocus(UiComponent layer)
+    {
+        _focusByLayer.TryGetValue(layer, out var focus);
+        if (focus is not null && IsStopOf(focus, layer))
+            return focus;
+        var stops = CollectStops(layer);
+        if (stops.Count == 0)
+            return null;
+        UiObject next = stops[0];
+        if (focus is { Parent: UiList gone })
+        {
+            var index = gone.IsDisposed ? 0 : Math.Max(0, gone.GetChildIndex(focus));
+            foreach (var s in stops)
+            {
+                if (s is UiList board)
+                {
+                    next = board.GetChildAt(Math.Min(index, board.NumChildren - 1));
+                    break;
+                }
+            }
+        }
+        else if (next is UiList board)
+        {
+            next = board.GetChildAt(0);
+        }
+        _focusByLayer[layer] = next;
+        return next;
+    }
+
+    private bool IsStopOf(UiObject o, UiComponent layer)
+    {
+        if (o.IsDisposed || !o.IsEffectivelyVisible())
+            return false;
+        var inLayer = false;
+        for (UiObject? p = o; p is not null; p = p.Parent)
+        {
+            if (!p.Touchable)
+                return false;
+            if (ReferenceEquals(p, layer))
+            {
+                inLayer = true;
+                break;
+            }
+            if (!ReferenceEquals(p, o) && p is UiComponent c && IsLayer(c))
+                return false;
+        }
+        if (!inLayer)
+            return false;
+        return o switch
+        {
+            UiButton b => Reaches(b),
+            UiComponent { Parent: UiList } => true,
+            _ => false,
+        };
+    }
+
+    private void SetFocus(UiComponent layer, UiObject o)
+    {
+        _focusByLayer[layer] = o;
+        _ringShown = true;
+        MarkDirty();
+    }
+
+    private void HideFocusRing()
+    {
+        if (!_ringShown)
+            return;
+        _ringShown = false;
+        MarkDirty();
+    }
+
+    /// <summary>Tab (+1) and Shift+Tab (−1): the next stop, round the end; a board is entered at its focused cell.</summary>
+    private bool MoveFocus(int step)
+    {
+        var layer = FocusLayer();
+        var current = CurrentFocus(layer);
+        var stops = CollectStops(layer);
+        if (stops.Count == 0)
+            return false;
+        // While the ring is hidden (after a pointer press) Tab starts again from the first stop, Shift+Tab from the last.
+        var at = current is null || !_ringShown ? -1 : stops.IndexOf(current is { Parent: UiList list } ? list : current);
+        var next = at < 0 ? (step > 0 ? 0 : stops.Count - 1) : (at + step + stops.Count) % stops.Count;
+        SetFocus(layer, EnterStop(stops[next], current));
+        return true;
+    }
+
+    private static UiObject EnterStop(UiObject stop, UiObject? current) =>
+        stop is UiList board
+            ? (current is not null && ReferenceEquals(current.Parent, board) ? current : board.GetChildAt(0))
+            : stop;
+
+    /// <summary>
+    /// The arrows: on a board, the next cell that way in its grid, staying put at the edge. Off a
+    /// board, down and right go to the next stop and up and left to the one before, without wrapping.
+    /// </summary>
+    private bool MoveFocusInGrid(int dx, int dy)
+    {
+        var layer = FocusLayer();
+        var current = CurrentFocus(layer);
+        if (current is null)
+            return false;
+        if (!_ringShown)
+        {
+            SetFocus(layer, current);
+            return true;
+        }
+        if (current.Parent is UiList board)
+        {
+            var columns = Math.Max(1, board.Columns);
+            var index = board.GetChildIndex(current);
+            var column = index % columns;
+            var target = index;
+            if (dx < 0 && column > 0)
+                target = index - 1;
+            else if (dx > 0 && column < columns - 1 && index + 1 < board.NumChildren)
+                target = index + 1;
+            else if (dy < 0 && index - columns >= 0)
+                target = index - columns;
+            else if (dy > 0 && index + columns < board.NumChildren)
+                target = index + columns;
+            SetFocus(layer, board.GetChildAt(target));
+            return true;
+        }
+        var stops = CollectStops(layer);
+        var at = stops.IndexOf(current);
+        var next = Math.Clamp(at + (dx + dy > 0 ? 1 : -1), 0, stops.Count - 1);
+        SetFocus(layer, EnterStop(stops[next], current));
+        return true;
+    }
+
+    /// <summary>Enter and Space: a tap at the middle of the focused object. Nothing while the ring is hidden or a pointer press is held.</summary>
+    private bool TapFocused()
+    {
+        if (_pressed is not null || Focused is not { } focus)
+            return false;
+        TapMiddleOf(focus);
+        return true;
+    }
+
+    private void DrawFocusRing(IUiRenderer renderer)
+    {
+        if (Focused is not { } focus)
+            return;
+        var (x, y) = focus.AbsolutePosition();
+        var left = x - RingGap - RingWidth;
+        var top = y - RingGap - RingWidth;
+        var width = focus.Width + 2 * (RingGap + RingWidth);
+        var height = focus.Height + 2 * (RingGap + RingWidth);
+        renderer.FillRect(left, top, width, RingWidth, RingColor, 0);
+        renderer.FillRect(left, top + height - RingWidth, width, RingWidth, RingColor, 0);
+        renderer.FillRect(left, top + RingWidth, RingWidth, height - 2 * RingWidth, RingColor, 0);
+        renderer.FillRect(left + width - RingWidth, top + RingWidth, RingWidth, height - 2 * RingWidth, RingColor, 0);
+    }
+
+    private void ForgetFocus(UiObject o)
+    {
+        if (o is UiComponent c)
+            _focusByLayer.Remove(c);
+    }
+}

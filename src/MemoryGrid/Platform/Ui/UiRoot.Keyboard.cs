@@ -1,0 +1,104 @@
+namespace MemoryGrid.Platform.Ui;
+
+/// <summary>
+/// Keys: the root's own bindings (Esc, Tab, the arrows, Enter and Space, F11 and Alt+Enter) in
+/// <see cref="Keys"/>, which the game extends with its own. A key that taps acts through hit
+/// testing at the middle of its target, the path a pointer tap takes, so whatever covers the
+/// target (the board's mask while a turn is shown) takes the tap instead.
+/// </summary>
+public sealed partial class UiRoot
+{
+    /// <summary>The save-file key of the fullscreen choice: 1 fullscreen, absent or 0 a window.</summary>
+    public const string FULLSCREEN = "FULLSCREEN";
+
+    private bool _fullscreenHere;
+
+    public UiKeyMap Keys { get; } = new();
+
+    /// <summary>
+    /// Fullscreen (borderless, letterboxed) or a window, as kept in the save file. The window
+    /// reads it at start and follows <see cref="FullscreenChanged"/>.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _engine is null ? _fullscreenHere : _engine.Storage.GetInt(FULLSCREEN) == 1;
+        set
+        {
+            if (value == Fullscreen)
+                return;
+            if (_engine is null)
+                _fullscreenHere = value;
+            else
+                _engine.Storage.SetInt(FULLSCREEN, value ? 1 : 0);
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised on the main thread with the new choice, inside the key that made it.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>One key press; answers whether a binding did something with it.</summary>
+    public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => Keys.Run(key, modifiers);
+
+    private void BindDefaultKeys()
+    {
+        Keys.Bind(UiKey.Escape, Back);
+        Keys.Bind(UiKey.Tab, () => MoveFocus(+1));
+        Keys.Bind(UiKey.Tab, UiKeyModifiers.Shift, () => MoveFocus(-1));
+        Keys.Bind(UiKey.Left, () => MoveFocusInGrid(-1, 0));
+        Keys.Bind(UiKey.Right, () => MoveFocusInGrid(+1, 0));
+        Keys.Bind(UiKey.Up, () => MoveFocusInGrid(0, -1));
+        Keys.Bind(UiKey.Down, () => MoveFocusInGrid(0, +1));
+        Keys.Bind(UiKey.Enter, TapFocused);
+        Keys.Bind(UiKey.Space, TapFocused);
+        Keys.Bind(UiKey.F11, ToggleFullscreen);
+        Keys.Bind(UiKey.Enter, UiKeyModifiers.Alt, ToggleFullscreen);
+    }
+
+    private bool ToggleFullscreen()
+    {
+        Fullscreen = !Fullscreen;
+        return true;
+    }
+
+    /// <summary>
+    /// The screen's way back: the topmost layer's shown cancel button (<see cref="UiButton.IsCancel"/>),
+    /// else that of the layer beneath, and so on. Nothing when no layer shows one (the menu).
+    /// </summary>
+    private bool Back()
+    {
+        if (_pressed is not null)
+            return false;
+        for (UiComponent? layer = FocusLayer(); layer is not null; layer = OuterLayer(layer))
+        {
+            if (FindCancel(layer) is { } cancel)
+            {
+                TapMiddleOf(cancel);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static UiButton? FindCancel(UiComponent com)
+    {
+        foreach (var child in com.Children)
+        {
+            if (!child.Touchable || !child.IsShownHere())
+                continue;
+            if (child is UiButton { IsCancel: true } b)
+                return b;
+            if (child is UiComponent c && !c.CapturesHits && child is not UiList && !IsLayer(c) && FindCancel(c) is { } inner)
+                return inner;
+        }
+        return null;
+    }
+
+    /// <summary>A tap at the middle of <paramref name="o"/>, judged by hit testing like a pointer's.</summary>
+    private void TapMiddleOf(UiObject o)
+    {
+        var (x, y) = o.AbsolutePosition();
+        if (HitTest(x + o.Width / 2, y + o.Height / 2) is { } hit)
+            Click(hit);
+    }
+}
