@@ -20,7 +20,8 @@ internal static class Launcher
         GameSettings settings;
         try
         {
-            settings = SettingsParser.Parse(args, DeploymentValues.Load(AppContext.BaseDirectory));
+            // The settings file is read only when needed, so --help and --version work even when it is broken.
+            settings = SettingsParser.ParseOnDemand(args, () => DeploymentValues.Load(AppContext.BaseDirectory));
         }
         catch (SettingsException ex)
         {
@@ -29,7 +30,12 @@ internal static class Launcher
         }
         if (settings.Help)
         {
-            Console.Out.Write(SettingsParser.HelpText());
+            Console.Out.Write(SettingsParser.HelpText(settings.HelpAll));
+            return 0;
+        }
+        if (settings.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
             return 0;
         }
         GameSettings.Current = settings;
@@ -50,7 +56,8 @@ internal static class Launcher
         }
         var driverLog = new MemoryLogSink();
         var log = new EngineLog();
-        log.AddSink(new StderrLogSink());
+        // The terminal gets what a player should know; --verbose adds the debug lines, which player.log always has.
+        log.AddSink(new StderrLogSink(includeDebug: settings.Verbose));
         if (settings.Driver)
             log.AddSink(driverLog);
         // The save file, its lock, player.log and the device identifier; disposed after the

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Desktop;
@@ -23,13 +24,56 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Help_lists_the_settings_and_exits_0()
+    public void Help_lists_the_players_settings_and_help_all_the_testing_ones_too()
     {
         var (code, stdout, stderr) = DesktopProcess.RunToEnd(["--help"]);
+        var (allCode, all, _) = DesktopProcess.RunToEnd(["--help-all"]);
 
         Assert.True(code == 0, stderr);
-        Assert.Contains("--ad-course", stdout, StringComparison.Ordinal);
+        Assert.Contains("Usage:", stdout, StringComparison.Ordinal);
         Assert.Contains("--data-dir", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("--ad-course", stdout, StringComparison.Ordinal);
+        Assert.Equal(0, allCode);
+        Assert.Contains("--ad-course", all, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_broken_settings_file_blocks_neither_help_nor_version_nor_a_line_with_both_values()
+    {
+        var copy = CopyOfProgram("mg-badfile-");
+        File.WriteAllText(Path.Combine(copy.Folder, "memorygrid.settings.json"), """{"clientId": "abc123def456ghi789" """);
+
+        var broken = DesktopProcess.RunToEnd(["--driver", "--headless", "--data-dir", copy.Data], copy.Program);
+        var help = DesktopProcess.RunToEnd(["--help"], copy.Program);
+        var version = DesktopProcess.RunToEnd(["--version"], copy.Program);
+        var overridden = DesktopProcess.RunToEnd(
+            ["--driver", "--headless", "--data-dir", copy.Data, "--client-id", "abc123def456ghi789", "--ad-unit", "123456789"], copy.Program);
+
+        Assert.Equal(2, broken.Code);
+        Assert.Equal("memorygrid: memorygrid.settings.json is not valid JSON", broken.Stderr.Trim());
+        Assert.Equal(0, help.Code);
+        Assert.Contains("--data-dir", help.Stdout, StringComparison.Ordinal);
+        Assert.Equal(0, version.Code);
+        Assert.Equal(GameVersion.Line, version.Stdout.Trim());
+        Assert.True(overridden.Code == 0, overridden.Stderr);
+    }
+
+    [Fact]
+    public void Stderr_keeps_to_errors_unless_verbose_and_player_log_starts_with_the_version()
+    {
+        var quiet = Directory.CreateTempSubdirectory("mg-quiet-").FullName;
+        var verbose = Directory.CreateTempSubdirectory("mg-verbose-").FullName;
+
+        var (code, _, stderr) = DesktopProcess.RunToEnd(["--driver", "--headless", "--data-dir", quiet, "--device-id", "test"]);
+        var (verboseCode, _, verboseStderr) = DesktopProcess.RunToEnd(["--driver", "--headless", "--data-dir", verbose, "--device-id", "test", "--verbose"]);
+
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("[debug]", stderr, StringComparison.Ordinal);
+        Assert.Equal(0, verboseCode);
+        Assert.Contains("[debug] MemoryGrid starting", verboseStderr, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(quiet, "player.log"));
+        Assert.Equal($"[debug] {GameVersion.Line}", log[0]);
+        Assert.Contains(log, l => l.StartsWith("[debug] MemoryGrid starting", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -49,20 +93,13 @@ public sealed class ProgramTests
     public void A_broken_screen_package_stops_start_up_with_one_line_naming_the_place()
     {
         // A copy of the installed program whose package names a cell that does not exist.
-        var copy = Directory.CreateTempSubdirectory("mg-broken-").FullName;
-        var installed = Path.GetDirectoryName(DesktopProcess.ProgramPath)!;
-        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(installed, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var (copy, program, data) = CopyOfProgram("mg-broken-");
         var package = Path.Combine(copy, "assets", "ui", "Start.json");
         File.WriteAllText(package, File.ReadAllText(package).Replace("\"item\": \"BlockCell140\"", "\"item\": \"BlockCellX\"", StringComparison.Ordinal));
 
         var (code, stdout, stderr) = DesktopProcess.RunToEnd(
-            ["--driver", "--headless", "--data-dir", Path.Combine(copy, "data")],
-            Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)));
+            ["--driver", "--headless", "--data-dir", data],
+            program);
 
         Assert.Equal(3, code);
         Assert.Empty(stdout);
@@ -75,7 +112,7 @@ public sealed class ProgramTests
     public void The_headless_driver_answers_on_stdout_and_logs_on_stderr_only()
     {
         var data = Directory.CreateTempSubdirectory("mg-driver-");
-        using var game = DesktopProcess.Start(["--driver", "--headless", "--seed", "1", "--data-dir", data.FullName, "--device-id", "test"]);
+        using var game = DesktopProcess.Start(["--driver", "--headless", "--seed", "1", "--data-dir", data.FullName, "--device-id", "test", "--verbose"]);
 
         var advance = game.Send("""{"cmd":"advance","seconds":1}""");
         var bad = game.Send("""{"cmd":"advance","seconds":"x"}""");
@@ -120,6 +157,20 @@ public sealed class ProgramTests
         Assert.Equal("110", score.GetProperty("text").GetString());
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
         Assert.True(File.Exists(Path.Combine(data, "player.log")));
+    }
+
+    /// <summary>A copy of the built program's folder to break, the program in it, and a data folder beside it.</summary>
+    private static (string Folder, string Program, string Data) CopyOfProgram(string prefix)
+    {
+        var copy = Directory.CreateTempSubdirectory(prefix).FullName;
+        var installed = Path.GetDirectoryName(DesktopProcess.ProgramPath)!;
+        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(installed, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return (copy, Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)), Path.Combine(copy, "data"));
     }
 
     private static int[] DarkCells(JsonElement tree)

@@ -59,7 +59,8 @@ public sealed class WindowEndToEndTests
         var display = XvfbDisplay.Get();
         Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
         var data = Directory.CreateTempSubdirectory("mg-term-").FullName;
-        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e"], display!.Display);
+        // --verbose: the debug lines on stderr tell how far start-up has come.
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], display!.Display);
         // The hand-over to the menu has written the day and the user id, not yet flushed.
         Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
 

@@ -1,21 +1,31 @@
 namespace MemoryGrid.Platform.Engine;
 
-/// <summary>Each log line to the standard error stream. Once that stream fails it is left alone.</summary>
+/// <summary>
+/// Log lines to the standard error stream: errors always, debug lines only when asked for.
+/// Once that stream fails it is left alone.
+/// </summary>
 public sealed class StderrLogSink : ILogSink
 {
     private readonly Lock _lock = new();
     private readonly TextWriter _writer;
+    private readonly bool _includeDebug;
     private bool _broken;
 
-    public StderrLogSink()
-        : this(Console.Error)
+    public StderrLogSink(bool includeDebug = true)
+        : this(Console.Error, includeDebug)
     {
     }
 
-    internal StderrLogSink(TextWriter writer) => _writer = writer;
+    internal StderrLogSink(TextWriter writer, bool includeDebug = true)
+    {
+        _writer = writer;
+        _includeDebug = includeDebug;
+    }
 
     public void Write(LogLevel level, string line)
     {
+        if (level == LogLevel.Debug && !_includeDebug)
+            return;
         lock (_lock)
         {
             if (_broken)

@@ -21,6 +21,15 @@ public sealed record GameSettings
     /// <summary>Print the list of settings and stop.</summary>
     public bool Help { get; init; }
 
+    /// <summary>With <see cref="Help"/>: list the testing settings too.</summary>
+    public bool HelpAll { get; init; }
+
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Debug lines go to stderr too, not only to player.log.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The data folder for saves and logs; null for the per-user default.</summary>
     public string? DataDir { get; init; }
 

@@ -1,82 +1,91 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text;
 
 namespace MemoryGrid.Platform.Settings;
 
 /// <summary>
-/// Turns the command line (and the deployment values of the settings file beside the program)
-/// into <see cref="GameSettings"/>. Every failure is a <see cref="SettingsException"/> whose
-/// message is one line naming the setting. Values are taken as <c>--name value</c> or <c>--name=value</c>.
+/// Turns the command line (and the deployment values of the settings file) into
+/// <see cref="GameSettings"/>. System.CommandLine splits the tokens and writes the help; the
+/// values are checked here, so every failure is a <see cref="SettingsException"/> whose message
+/// is one line naming the setting. Values are taken as <c>--name value</c> or <c>--name=value</c>;
+/// a setting given twice keeps its last value.
 /// </summary>
 public static partial class SettingsParser
 {
+    private const string HelpAllName = "--help-all";
+
+    /// <summary>No response files: an argument such as <c>--kit-exception @x</c> must stay text, not open a file.</summary>
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>Parses <paramref name="args"/> over the deployment values in <paramref name="file"/>.</summary>
+    public static GameSettings Parse(IReadOnlyList<string> args, DeploymentValues? file = null) => ParseOnDemand(args, () => file);
+
     /// <summary>
-    /// Parses <paramref name="args"/> over the deployment values in <paramref name="file"/>;
-    /// a command-line --client-id or --ad-unit wins over the file's.
+    /// Parses <paramref name="args"/>; a command-line --client-id or --ad-unit wins over the file's.
+    /// <paramref name="readFile"/> is called only when the file is needed: not for --help or
+    /// --version, nor when the command line gives both deployment values, so a broken settings
+    /// file blocks neither.
     /// </summary>
-    public static GameSettings Parse(IReadOnlyList<string> args, DeploymentValues? file = null)
+    public static GameSettings ParseOnDemand(IReadOnlyList<string> args, Func<DeploymentValues?> readFile)
     {
+        var command = BuildCommand(includeTesting: false);
+        var result = command.Root.Parse(args, Configuration);
+        if (Given(result, command.Help) || Given(result, command.HelpAll))
+            return new GameSettings { Help = true, HelpAll = Given(result, command.HelpAll) };
+        CheckTokens(result, args);
+        if (Given(result, command.Version))
+            return new GameSettings { Version = true };
+
+        var given = new List<(SettingOption Setting, string Value)>();
+        foreach (var (option, symbol) in command.Settings)
+        {
+            if (result.GetResult(symbol) is not { Implicit: false } found)
+                continue;
+            if (option.IsSwitch)
+                given.Add((option, ""));
+            else
+                given.AddRange(found.Tokens.Select(t => (option, t.Value)));
+        }
+        // The file's values first, then the command line over them.
+        var fromCommandLine = given.Select(g => g.Setting.Name).ToHashSet(StringComparer.Ordinal);
+        var file = fromCommandLine.Contains("--client-id") && fromCommandLine.Contains("--ad-unit") ? null : readFile();
         var settings = new GameSettings
         {
             ClientId = file?.ClientId ?? "",
             AdUnit = file?.AdUnit ?? "",
         };
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            string? inlineValue = null;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            var name = arg;
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
-            {
-                name = arg[..eq];
-                inlineValue = arg[(eq + 1)..];
-            }
-            var option = Find(name) ?? throw new SettingsException(
-                arg.StartsWith('-') ? $"unknown setting {name} (--help lists them)" : $"unexpected argument '{arg}' (--help lists the settings)");
-            string value;
-            if (option.IsSwitch)
-            {
-                if (inlineValue is not null)
-                    throw new SettingsException($"{option.Name} takes no value");
-                value = "";
-            }
-            else if (inlineValue is not null)
-            {
-                value = inlineValue;
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                throw new SettingsException($"{option.Name} needs a value: {option.Name} {option.ValueName}");
-            }
+        foreach (var (option, value) in given)
             settings = option.Apply(settings, value);
-        }
-        if (settings.Help)
-            return settings;
         if (settings.Headless && !settings.Driver)
             throw new SettingsException("--headless only works with --driver");
         CheckDeployment(settings, file?.Source);
         return settings;
     }
 
-    /// <summary>The text --help prints: every setting with what it does.</summary>
-    public static string HelpText()
+    /// <summary>
+    /// The text --help prints: a usage line and the player's settings; with
+    /// <paramref name="includeTesting"/> (--help-all) the testing settings as well.
+    /// </summary>
+    public static string HelpText(bool includeTesting = false)
     {
-        var sb = new StringBuilder();
-        sb.AppendLine("MemoryGrid (记忆宫格) settings:");
-        var width = Options.Max(o => Usage(o).Length) + 2;
-        foreach (var o in Options)
-            sb.Append("  ").Append(Usage(o).PadRight(width)).AppendLine(o.Description);
-        sb.Append("--client-id and --ad-unit override the values in ").Append(DeploymentValues.FileName).AppendLine(" beside the program.");
-        return sb.ToString();
+        var command = BuildCommand(includeTesting);
+        if (command.Help.Action is HelpAction action)
+            action.MaxWidth = 110;
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        command.Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
+        text.WriteLine($"--client-id and --ad-unit override the values in {DeploymentValues.FileName}.");
+        if (!includeTesting)
+            text.WriteLine($"{HelpAllName} also lists the settings for testing.");
+        return string.Join('\n', text.ToString().ReplaceLineEndings("\n").Split('\n').Select(l => l.TrimEnd()));
     }
 
-    /// <summary>The names every setting answers to, in the order --help lists them.</summary>
+    /// <summary>The names every setting answers to, in the order --help-all lists them.</summary>
     public static IEnumerable<string> Names => Options.Select(o => o.Name);
+
+    /// <summary>The names of the settings that --help leaves out.</summary>
+    public static IEnumerable<string> TestingNames => Options.Where(o => o.Testing).Select(o => o.Name);
 
     public static string AdCourseName(AdCourse course) => course switch
     {
@@ -90,17 +99,103 @@ public static partial class SettingsParser
         _ => throw new ArgumentOutOfRangeException(nameof(course)),
     };
 
-    private static string Usage(SettingOption o) => o.IsSwitch ? o.Name : $"{o.Name} {o.ValueName}";
+    private sealed record Command(RootCommand Root, HelpOption Help, Option<bool> HelpAll, VersionOption Version, (SettingOption Setting, Option Symbol)[] Settings);
 
-    private static SettingOption? Find(string name)
+    private static Command BuildCommand(bool includeTesting)
     {
+        var root = new RootCommand("记忆宫格 (MemoryGrid): a memory-training game.");
+        // No [suggest] or [diagram] directives: a bracketed word on our command line is a mistake, not a request.
+        root.Directives.Clear();
+        var settings = new (SettingOption, Option)[Options.Length];
+        for (var i = 0; i < Options.Length; i++)
+        {
+            var o = Options[i];
+            Option symbol = o.IsSwitch
+                ? new Option<bool>(o.Name) { Arity = ArgumentArity.Zero }
+                // A list of strings so that a setting given twice is not an error: the last one wins, as it always has.
+                : new Option<string[]>(o.Name) { HelpName = o.ValueName, AllowMultipleArgumentsPerToken = false };
+            symbol.Description = o.Description;
+            symbol.Hidden = o.Testing && !includeTesting;
+            root.Options.Add(symbol);
+            settings[i] = (o, symbol);
+        }
+        var helpAll = new Option<bool>(HelpAllName) { Arity = ArgumentArity.Zero, Description = "list the settings for testing too, and exit" };
+        root.Options.Add(helpAll);
+        // Not the /h and /? spellings: on Linux and macOS those are paths.
+        root.Options.Remove(root.Options.OfType<HelpOption>().Single());
+        var help = new HelpOption("--help", "-h", "-?") { Description = "list the settings and exit" };
+        root.Options.Add(help);
+        var version = root.Options.OfType<VersionOption>().Single();
+        version.Description = "print the version and exit";
+        return new Command(root, help, helpAll, version, settings);
+    }
+
+    /// <summary>
+    /// The tokens System.CommandLine accepts that the game does not, and its own errors, as one line
+    /// each. A stray argument is echoed only when no deployment value is on the line, since it could be one.
+    /// </summary>
+    private static void CheckTokens(ParseResult result, IReadOnlyList<string> args)
+    {
+        foreach (var token in result.Tokens)
+        {
+            if (token.Type == TokenType.Directive)
+                throw Stray(token.Value, args);
+        }
+        foreach (var arg in args)
+        {
+            // --driver=yes: a switch with a value.
+            var eq = arg.IndexOfAny(['=', ':']);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 && Options.FirstOrDefault(o => o.Name == arg[..eq]) is { IsSwitch: true } s)
+                throw new SettingsException($"{s.Name} takes no value");
+        }
         foreach (var o in Options)
         {
-            if (string.Equals(o.Name, name, StringComparison.Ordinal))
-                return o;
+            if (o.IsSwitch)
+                continue;
+            var given = result.CommandResult.Children.OfType<OptionResult>().FirstOrDefault(r => r.Option.Name == o.Name && !r.Implicit);
+            if (given is null)
+                continue;
+            // System.CommandLine takes the next token as the value even when it is another setting
+            // (--seed --driver); only --name=--text gives a value that starts with "--".
+            if (given.Tokens.Count == 0 || given.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal) && !Inline(args, o.Name, t.Value)))
+                throw new SettingsException($"{o.Name} needs a value: {o.Name} {o.ValueName}");
         }
-        return null;
+        // After "--" everything is an argument, even what looks like a setting.
+        var endOfSettings = args.ToList().IndexOf("--");
+        foreach (var unmatched in result.UnmatchedTokens)
+        {
+            var at = args.ToList().LastIndexOf(unmatched);
+            if (unmatched.StartsWith('-') && (endOfSettings < 0 || at < endOfSettings))
+            {
+                var eq = unmatched.IndexOf('=', StringComparison.Ordinal);
+                throw new SettingsException($"unknown setting {(eq > 0 ? unmatched[..eq] : unmatched)} (--help lists them)");
+            }
+            throw Stray(unmatched, args);
+        }
+        if (result.Errors.Count > 0)
+        {
+            // What is left is System.CommandLine's own rule, such as --version beside other settings;
+            // its message may quote an argument, so only the setting is named.
+            var name = (result.Errors[0].SymbolResult as OptionResult)?.Option.Name;
+            throw new SettingsException(name switch
+            {
+                null => "the command line cannot be read (--help lists the settings)",
+                "--version" => "--version takes no other settings",
+                _ => $"{name} cannot be read (--help lists the settings)",
+            });
+        }
     }
+
+    /// <summary>On the command line, not only there by default.</summary>
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    private static bool Inline(IReadOnlyList<string> args, string name, string value) =>
+        args.Any(a => a == $"{name}={value}" || a == $"{name}:{value}");
+
+    private static SettingsException Stray(string arg, IReadOnlyList<string> args) =>
+        args.Any(a => a.StartsWith("--client-id", StringComparison.Ordinal) || a.StartsWith("--ad-unit", StringComparison.Ordinal))
+            ? new SettingsException("unexpected argument (--help lists the settings)")
+            : new SettingsException($"unexpected argument '{arg}' (--help lists the settings)");
 
     /// <summary>Deployment values are checked for form only; their text never reaches a message.</summary>
     private static void CheckDeployment(GameSettings settings, string? source)

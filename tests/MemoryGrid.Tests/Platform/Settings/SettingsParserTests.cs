@@ -131,16 +131,122 @@ public sealed class SettingsParserTests
         Assert.Contains(DeploymentValues.FileName, ex.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Help_needs_no_deployment_values_and_lists_every_setting()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("--help", "--bogus")]
+    [InlineData("--seed", "x", "-h")]
+    public void Help_needs_no_settings_file_and_wins_over_mistakes(params string[] args)
     {
-        var s = SettingsParser.Parse(["--help"], null);
-        var help = SettingsParser.HelpText();
+        var s = SettingsParser.ParseOnDemand(args, () => throw new SettingsException("the file must not be read"));
 
         Assert.True(s.Help);
-        foreach (var name in SettingsParser.Names)
+        Assert.False(s.HelpAll);
+    }
+
+    [Fact]
+    public void Help_lists_the_players_settings_under_a_usage_line_and_help_all_adds_the_testing_ones()
+    {
+        var help = SettingsParser.HelpText();
+        var all = SettingsParser.HelpText(includeTesting: true);
+
+        Assert.Contains("Usage:", help, StringComparison.Ordinal);
+        Assert.Contains("[options]", help, StringComparison.Ordinal);
+        foreach (var name in new[] { "--data-dir", "--seed", "--now", "--verbose", "--version", "--help-all", "-h", "-?" })
             Assert.Contains(name, help, StringComparison.Ordinal);
-        Assert.Contains("--kit-exception", help, StringComparison.Ordinal);
+        Assert.NotEmpty(SettingsParser.TestingNames);
+        foreach (var name in SettingsParser.TestingNames)
+            Assert.DoesNotContain(name + " ", help, StringComparison.Ordinal);
+        foreach (var name in SettingsParser.Names)
+            Assert.Contains(name, all, StringComparison.Ordinal);
+        Assert.True(SettingsParser.ParseOnDemand(["--help-all"], () => null).HelpAll);
+        Assert.DoesNotContain(" \n", help + all, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--device-id")]
+    [InlineData("--kit-verdicts")]
+    [InlineData("--kit-exception")]
+    [InlineData("--ad-course")]
+    [InlineData("--ad-video-seconds")]
+    [InlineData("--driver")]
+    [InlineData("--headless")]
+    public void The_testing_settings_are_hidden_from_help(string name) =>
+        Assert.Contains(name, SettingsParser.TestingNames);
+
+    [Fact]
+    public void Version_needs_no_settings_file_and_stands_alone()
+    {
+        var s = SettingsParser.ParseOnDemand(["--version"], () => throw new SettingsException("the file must not be read"));
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(["--version", "--seed", "1"], File));
+
+        Assert.True(s.Version);
+        Assert.StartsWith("--version", ex.Message, StringComparison.Ordinal);
+        Assert.Matches(@"^MemoryGrid \(记忆宫格\) \d+\.\d+\.\d+$", GameVersion.Line);
+    }
+
+    [Fact]
+    public void The_version_is_the_one_in_Directory_Build_props()
+    {
+        var props = System.IO.File.ReadAllText(Path.Combine(MemoryGrid.Tests.Support.RepoRoot.Path, "Directory.Build.props"));
+
+        Assert.Contains($"<Version>{GameVersion.Number}</Version>", props, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Both_deployment_values_on_the_command_line_leave_a_broken_file_unread()
+    {
+        var s = SettingsParser.ParseOnDemand(["--client-id", ClientId, "--ad-unit", AdUnit], () => throw new SettingsException("the file must not be read"));
+        var ex = Assert.Throws<SettingsException>(() =>
+            SettingsParser.ParseOnDemand(["--client-id", ClientId], () => throw new SettingsException("memorygrid.settings.json is not valid JSON")));
+
+        Assert.Equal(AdUnit, s.AdUnit);
+        Assert.Equal("memorygrid.settings.json is not valid JSON", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "seed=2")] // the last one wins
+    [InlineData(new[] { "--seed=-7" }, "seed=-7")]
+    [InlineData(new[] { "--seed", "-7" }, "seed=-7")]
+    [InlineData(new[] { "--kit-exception=--quoted" }, "kit-exception=set")]
+    [InlineData(new[] { "--kit-exception", "@not-a-file" }, "kit-exception=set")]
+    [InlineData(new[] { "--data-dir", "-odd" }, "data-dir=-odd")]
+    [InlineData(new[] { "--" }, "seed=(none)")]
+    [InlineData(new[] { "--driver", "--headless", "--" }, "driver=True headless=True")]
+    [InlineData(new[] { "--verbose" }, "seed=(none)")]
+    public void A_valid_command_line_reads_as_it_always_has(string[] args, string inLogLine) =>
+        Assert.Contains(inLogLine, SettingsParser.Parse(args, File).ToString(), StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData(new[] { "--seed=" }, "--seed needs a value")]
+    [InlineData(new[] { "--data-dir", "--seed", "1" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--driver:yes" }, "--driver takes no value")]
+    [InlineData(new[] { "--driver", "yes" }, "unexpected argument 'yes'")]
+    [InlineData(new[] { "--", "--seed", "1" }, "unexpected argument '--seed'")]
+    [InlineData(new[] { "[diagram]" }, "unexpected argument '[diagram]'")]
+    [InlineData(new[] { "/h" }, "unexpected argument '/h'")]
+    [InlineData(new[] { "-x" }, "unknown setting -x")]
+    public void An_invalid_command_line_is_refused_in_one_line(string[] args, string start)
+    {
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(args, File));
+
+        Assert.StartsWith(start, ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("--client-id", "abc123def456ghi789", "zzzzzzzzzzzzzzzzz9")]
+    [InlineData("--ad-unit", "123456789", "987654321")]
+    [InlineData("--clientid=abc123def456ghi789", null, null)]
+    public void A_stray_argument_beside_a_deployment_value_is_not_echoed(string first, string? second, string? third)
+    {
+        string[] args = [.. new[] { first, second, third }.OfType<string>()];
+
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(args, File));
+
+        foreach (var value in new[] { "abc123def456ghi789", "zzzzzzzzzzzzzzzzz9", "123456789", "987654321" })
+            Assert.DoesNotContain(value, ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

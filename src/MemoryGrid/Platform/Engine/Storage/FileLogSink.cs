@@ -15,7 +15,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Lock _lock = new();
     private StreamWriter? _writer;
 
-    public FileLogSink(string dataFolder)
+    /// <param name="dataFolder">Where player.log is kept.</param>
+    /// <param name="firstLine">Written before any other line: the host names the game and its version there.</param>
+    public FileLogSink(string dataFolder, string? firstLine = null)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         try
@@ -31,6 +33,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             _writer = new StreamWriter(new FileStream(FilePath, options), new UTF8Encoding(false)) { AutoFlush = true };
+            if (firstLine is not null)
+                _writer.Write(LogLineFormat.Format(LogLevel.Debug, firstLine) + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Settings;
+
 namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>The desktop host's one call to set up the data folder before it starts the engine.</summary>
@@ -19,7 +21,7 @@ public static class StorageBootstrap
         // first one's file away from under it.
         if (instanceLock.State != StorageLockState.HeldByOtherCopy)
         {
-            logFile = new FileLogSink(folder);
+            logFile = new FileLogSink(folder, GameVersion.Line);
             if (logFile.Failure is null)
             {
                 log.AddSink(logFile);
