@@ -11,16 +11,16 @@ namespace MemoryGrid.Tests;
 internal static partial class LayerOrder
 {
     /// <summary>
-    /// Inside Platform: the engine first (Storage sits above it: it builds the engine's log file
-    /// and device id and stores what the engine's key-value interface asks), then the launch
-    /// settings, the UI toolkit, the identity and ad kits (which read the settings and draw), and
-    /// the driver, which steers everything below it.
+    /// Inside Platform: the launch settings first (they use nothing), then the engine, Storage
+    /// above it (it builds the engine's log file and device id, stores what the engine's key-value
+    /// interface asks, and reads the data folder from the settings), the UI toolkit, the identity
+    /// and ad kits (which read the settings and draw), and the driver, which steers everything below it.
     /// </summary>
     public static readonly string[] Layers =
     [
+        "Platform/Settings",
         "Platform/Engine",
         "Platform/Engine/Storage",
-        "Platform/Settings",
         "Platform/Ui",
         "Platform/Identity",
         "Platform/Ads",
