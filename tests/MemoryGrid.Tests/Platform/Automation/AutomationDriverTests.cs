@@ -35,6 +35,13 @@ public sealed class AutomationDriverTests
     [InlineData("""{"cmd":"focus"}""", "\"gained\"")]
     [InlineData("""{"cmd":"tap","path":"Nowhere/at/all"}""", "Nowhere/at/all")]
     [InlineData("""{"cmd":"screenshot","path":"a.png"}""", "window")]
+    [InlineData("""{"cmd":"key"}""", "\"key\"")]
+    [InlineData("""{"cmd":"key","key":"Esc"}""", "unknown key \"Esc\"")]
+    [InlineData("""{"cmd":"key","key":"tab"}""", "unknown key")]
+    [InlineData("""{"cmd":"key","key":"27"}""", "unknown key")]
+    [InlineData("""{"cmd":"key","key":"Tab,Enter"}""", "unknown key")]
+    [InlineData("""{"cmd":"key","key":"None"}""", "unknown key")]
+    [InlineData("""{"cmd":"key","key":"Tab","shift":"yes"}""", "\"shift\"")]
     public void A_bad_line_is_answered_with_an_error_and_the_game_runs_on(string line, string says)
     {
         var s = new DriverSession();

@@ -74,4 +74,23 @@ public sealed class AutomationDriverUiTests
         Assert.Equal(hit, reply.GetProperty("hit").ValueKind == JsonValueKind.Null ? null : reply.GetProperty("hit").GetString());
         Assert.Equal(clicks, _clicks);
     }
+
+    [Fact]
+    public void A_key_is_taken_in_the_next_frame_and_the_tree_marks_the_object_under_the_ring()
+    {
+        var reply = _s.Send("""{"cmd":"key","key":"Tab"}""");
+        Assert.True(reply.GetProperty("ok").GetBoolean());
+        Assert.Null(UiRoot.Instance.Focused);
+
+        _s.Send("""{"cmd":"advance","seconds":0.02}""");
+        var button = _s.Send("""{"cmd":"tree"}""").GetProperty("tree").GetProperty("children")[0].GetProperty("children")[0];
+        Assert.True(button.GetProperty("focused").GetBoolean());
+        Assert.False(_s.Send("""{"cmd":"tree"}""").GetProperty("tree").TryGetProperty("focused", out _));
+
+        _s.Send("""{"cmd":"key","key":"Enter"}""");
+        _s.Send("""{"cmd":"key","key":"Space"}""");
+        Assert.Equal(0, _clicks);
+        _s.Send("""{"cmd":"advance","seconds":0.02}""");
+        Assert.Equal(2, _clicks);
+    }
 }

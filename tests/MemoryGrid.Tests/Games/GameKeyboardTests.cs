@@ -1,0 +1,241 @@
+using MemoryGrid.App;
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Games;
+
+/// <summary>Keyboard play on the real screens: the ring's stops, Esc, the arrows on the boards, Enter and Space.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class GameKeyboardTests
+{
+    public enum Layer
+    {
+        Board,
+        Victory,
+        LifeLost,
+        VideoOffered,
+        OutOfLives,
+        VideoLoading,
+    }
+
+    private static UiRoot Root => UiRoot.Instance;
+
+    private static string? FocusedPath => Root.Focused is { } f ? UiPath.Of(f) : null;
+
+    private static void Press(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => Root.KeyDown(key, modifiers);
+
+    /// <summary>The game screen showing <paramref name="layer"/>, as its controllers show it.</summary>
+    private static GameTable OpenAt(Layer layer)
+    {
+        var t = GameTable.Open<GameView>();
+        t.ShowTurn();
+        t.Engine.Advance(2.5);
+        switch (layer)
+        {
+            case Layer.Victory:
+                t.C1.SelectedIndex = 1;
+                break;
+            case Layer.Board:
+                break;
+            default:
+                t.C1.SelectedIndex = 2;
+                t.DefeatedC1.SelectedIndex = layer switch
+                {
+                    Layer.LifeLost => 0,
+                    Layer.OutOfLives => 3,
+                    _ => 1,
+                };
+                t.DefeatedC2.SelectedIndex = layer == Layer.VideoLoading ? 1 : 0;
+                break;
+        }
+        return t;
+    }
+
+    /// <summary>Tab from nothing round the whole cycle: the stops in order, back to the first.</summary>
+    private static List<string?> TabCycle(int count)
+    {
+        var seen = new List<string?>();
+        for (var i = 0; i <= count; i++)
+        {
+            Press(UiKey.Tab);
+            seen.Add(FocusedPath);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(Layer.Board, "Game/closeButton Game/list1/0")]
+    [InlineData(Layer.Victory, "Game/victory/vicBtn")]
+    [InlineData(Layer.LifeLost, "Game/defeated/defeatedBtn Game/defeated/backOneBtn")]
+    [InlineData(Layer.VideoOffered, "Game/defeated/showADBtn Game/defeated/backBtn")]
+    [InlineData(Layer.OutOfLives, "Game/defeated/backBtn")]
+    public void Tab_walks_the_touchable_buttons_of_the_topmost_panel_and_comes_round(Layer layer, string stops)
+    {
+        OpenAt(layer);
+        var expected = stops.Split(' ');
+
+        var seen = TabCycle(expected.Length);
+
+        Assert.Equal([.. expected, expected[0]], seen);
+        Press(UiKey.Tab, UiKeyModifiers.Shift);
+        Assert.Equal(expected[^1], FocusedPath);
+    }
+
+    [Fact]
+    public void A_panel_covered_by_the_video_loading_card_has_no_stop_and_no_ring()
+    {
+        OpenAt(Layer.VideoLoading);
+
+        Assert.False(Root.KeyDown(UiKey.Tab));
+        Assert.Null(Root.Focused);
+        Assert.False(Root.KeyDown(UiKey.Enter));
+    }
+
+    [Fact]
+    public void Tab_on_the_menu_runs_down_the_four_games_and_round()
+    {
+        TestEngine.Start();
+        UiPackages.AddPackage("Start");
+        new Main().CreateView();
+
+        Assert.Equal(["Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/normal"], TabCycle(4));
+        Press(UiKey.Tab, UiKeyModifiers.Shift);
+        Assert.Equal("Main/zodiac", FocusedPath);
+        Assert.False(Root.KeyDown(UiKey.Escape));
+        Assert.Single(Root.Children);
+    }
+
+    [Theory]
+    [InlineData(Layer.Board, true)]
+    [InlineData(Layer.Victory, true)]
+    [InlineData(Layer.LifeLost, true)]
+    [InlineData(Layer.VideoOffered, true)]
+    [InlineData(Layer.OutOfLives, true)]
+    [InlineData(Layer.VideoLoading, false)]
+    public void Esc_takes_the_way_back_the_screen_shows(Layer layer, bool closes)
+    {
+        var t = OpenAt(layer);
+
+        Root.KeyDown(UiKey.Escape);
+
+        Assert.Equal(closes, t.Game.IsDisposed);
+        Assert.Equal(closes ? 1 : 0, t.Menu.Refreshes);
+    }
+
+    [Fact]
+    public void Esc_while_a_turn_is_shown_still_leaves_the_game()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Engine.Advance(1.0);
+        Assert.True(t.MaskVisible);
+
+        Root.KeyDown(UiKey.Escape);
+
+        Assert.True(t.Game.IsDisposed);
+    }
+
+    /// <summary>Arrows from the board's first cell (Tab, Tab: 返回, then the board). L R U D.</summary>
+    [Theory]
+    [InlineData(nameof(GameView), "L", 0)]
+    [InlineData(nameof(GameView), "U", 0)]
+    [InlineData(nameof(GameView), "R", 1)]
+    [InlineData(nameof(GameView), "D", 4)]
+    [InlineData(nameof(GameView), "RRRRR", 3)]
+    [InlineData(nameof(GameView), "DDDDD", 12)]
+    [InlineData(nameof(GameView), "DDDRRRRDR", 15)]
+    [InlineData(nameof(GameView), "RRRRDL", 6)]
+    [InlineData(nameof(GameViewZodiacSign), "RRRRRR", 4)]
+    [InlineData(nameof(GameViewZodiacSign), "DDDDDD", 20)]
+    [InlineData(nameof(GameViewZodiacSign), "DDDDRRRRRDR", 24)]
+    [InlineData(nameof(GameViewSolarTerms), "DDDDDDDDRRRRRRR", 47)]
+    public void The_arrows_walk_the_board_in_its_grid_and_stop_at_its_edges(string screen, string keys, int cell)
+    {
+        var t = GameTable.Open(screen);
+        Press(UiKey.Tab);
+        Press(UiKey.Tab);
+        Assert.Equal(UiPath.Of(t.Board) + "/0", FocusedPath);
+
+        foreach (var k in keys)
+        {
+            Press(k switch
+            {
+                'L' => UiKey.Left,
+                'R' => UiKey.Right,
+                'U' => UiKey.Up,
+                _ => UiKey.Down,
+            });
+        }
+
+        Assert.Equal($"{UiPath.Of(t.Board)}/{cell}", FocusedPath);
+    }
+
+    [Theory]
+    [InlineData(UiKey.Enter)]
+    [InlineData(UiKey.Space)]
+    public void Enter_and_Space_tap_the_cell_under_the_ring_but_the_mask_takes_it_while_the_turn_is_shown(UiKey key)
+    {
+        var t = GameTable.Open<GameView>();
+        var shown = t.ShowTurn().Single();
+        Press(UiKey.Tab);
+        Press(UiKey.Tab);
+        for (var i = 0; i < shown % 4; i++)
+            Press(UiKey.Right);
+        for (var i = 0; i < shown / 4; i++)
+            Press(UiKey.Down);
+        Assert.Equal($"Game/list1/{shown}", FocusedPath);
+
+        Press(key);
+        Assert.Equal(0, t.C1.SelectedIndex);
+        Assert.Equal("3", t.Text("n15"));
+        Assert.Equal($"Game/list1/{shown}", FocusedPath);
+
+        t.Engine.Advance(2.5);
+        Press(key);
+        Assert.Equal(1, t.C1.SelectedIndex);
+        // The victory panel takes the ring; its button is the only stop.
+        Assert.Equal("Game/victory/vicBtn", FocusedPath);
+
+        Press(key);
+        Assert.Equal(0, t.C1.SelectedIndex);
+        Assert.Equal("2", t.Text("n13"));
+        // Back on the board, the ring is where it was.
+        Assert.Equal($"Game/list1/{shown}", FocusedPath);
+    }
+
+    [Fact]
+    public void A_pointer_press_hides_the_ring_and_Enter_then_does_nothing_until_a_key_shows_it()
+    {
+        var t = GameTable.Open<GameView>();
+        Press(UiKey.Tab);
+        Assert.Equal("Game/closeButton", FocusedPath);
+
+        t.Tap(0);
+        Assert.Null(Root.Focused);
+        Assert.False(Root.KeyDown(UiKey.Enter));
+        Assert.False(t.Game.IsDisposed);
+
+        Press(UiKey.Tab);
+        Assert.Equal("Game/closeButton", FocusedPath);
+        Press(UiKey.Enter);
+        Assert.True(t.Game.IsDisposed);
+    }
+
+    [Fact]
+    public void Enter_on_the_menu_opens_the_game_under_the_ring()
+    {
+        TestEngine.Start();
+        UiPackages.AddPackage("Start");
+        new Main().CreateView();
+
+        Press(UiKey.Tab);
+        Press(UiKey.Down);
+        Press(UiKey.Enter);
+
+        var game = Assert.IsType<UiComponent>(Root.Children[^1], exactMatch: false);
+        Assert.Equal("Game", game.Name);
+        Assert.Equal(4, game.GetController("c2")!.SelectedIndex);
+        // The game's layer has a focus of its own: its first stop, 返回.
+        Assert.Equal("Game/closeButton", FocusedPath);
+    }
+}

@@ -1,0 +1,115 @@
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Support;
+using MemoryGrid.TestSupport;
+
+namespace MemoryGrid.Tests.Platform.Ui;
+
+[Collection(EngineCollection.Name)]
+public sealed class UiFocusTests
+{
+    /// <summary>Seven cells in three columns: the last row holds only cell 6.</summary>
+    [Theory]
+    [InlineData("DD", 6)]
+    [InlineData("DDR", 6)]
+    [InlineData("RDD", 4)]
+    [InlineData("RRRDD", 5)]
+    [InlineData("DDUUU", 0)]
+    public void The_arrows_stay_put_where_a_short_last_row_has_no_cell(string keys, int cell)
+    {
+        var (root, screen) = TestPackages.NewScreen();
+        var list = screen.GetChild<UiList>("list");
+        list.NumItems = 7;
+        root.KeyDown(UiKey.Down);
+        Assert.Same(list.GetChildAt(0), root.Focused);
+
+        foreach (var k in keys)
+            root.KeyDown(k switch { 'R' => UiKey.Right, 'U' => UiKey.Up, _ => UiKey.Down });
+
+        Assert.Same(list.GetChildAt(cell), root.Focused);
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_over_the_tree_around_the_focused_object_and_not_once_a_pointer_presses()
+    {
+        var (root, screen) = TestPackages.NewScreen();
+        screen.GetController("c1")!.SelectedIndex = 1;
+        var ok = screen.GetChild<UiButton>("ok");
+        root.KeyDown(UiKey.Tab);
+        Assert.Same(ok, root.Focused);
+
+        var drawn = new RecordingRenderer();
+        root.Draw(drawn);
+        var ring = drawn.Rects.TakeLast(4).ToArray();
+        Assert.All(ring, r => Assert.Equal(ring[0].Color, r.Color));
+        Assert.DoesNotContain(drawn.Rects.SkipLast(4), r => r.Color == ring[0].Color);
+        // Outside the button on every side, close to it.
+        Assert.InRange(ring.Min(r => r.X), ok.X - 12, ok.X - 1);
+        Assert.InRange(ring.Min(r => r.Y), ok.Y - 12, ok.Y - 1);
+        Assert.InRange(ring.Max(r => r.X + r.Width), ok.X + ok.Width + 1, ok.X + ok.Width + 12);
+        Assert.InRange(ring.Max(r => r.Y + r.Height), ok.Y + ok.Height + 1, ok.Y + ok.Height + 12);
+
+        root.PointerDown(10, 10);
+        root.PointerUp(10, 10);
+        var after = new RecordingRenderer();
+        root.Draw(after);
+        Assert.Null(root.Focused);
+        Assert.Equal(drawn.Rects.Count - 4, after.Rects.Count);
+    }
+
+    [Fact]
+    public void A_panel_over_the_screen_holds_the_ring_and_Esc_finds_the_cancel_button_beneath_it()
+    {
+        var (root, screen) = TestPackages.NewScreen();
+        var ok = screen.GetChild<UiButton>("ok");
+        ok.IsCancel = true;
+        var cancels = 0;
+        ok.OnClick += () => cancels++;
+        screen.GetController("c1")!.SelectedIndex = 1;
+        Assert.True(root.KeyDown(UiKey.Escape));
+        Assert.Equal(1, cancels);
+
+        // Page 2: the panel lies over the screen, its shade over "ok", which moved under it.
+        screen.GetController("c1")!.SelectedIndex = 2;
+        root.KeyDown(UiKey.Tab);
+        root.KeyDown(UiKey.Tab);
+        Assert.Equal("Screen/panel/again", UiPath.Of(root.Focused!));
+        // The panel has no way back of its own; the screen's is covered, so the tap lands on the shade.
+        Assert.True(root.KeyDown(UiKey.Escape));
+        Assert.Equal(1, cancels);
+    }
+
+    [Theory]
+    [InlineData(UiKey.F11, UiKeyModifiers.None, true)]
+    [InlineData(UiKey.Enter, UiKeyModifiers.Alt, true)]
+    [InlineData(UiKey.Enter, UiKeyModifiers.Shift, false)]
+    [InlineData(UiKey.F12, UiKeyModifiers.None, false)]
+    public void F11_and_Alt_Enter_toggle_fullscreen_and_the_save_file_remembers_it(UiKey key, UiKeyModifiers modifiers, bool toggles)
+    {
+        var engine = TestEngine.Start();
+        var root = UiRoot.Instance;
+        var changes = new List<bool>();
+        root.FullscreenChanged += changes.Add;
+
+        root.KeyDown(key, modifiers);
+        Assert.Equal(toggles, root.Fullscreen);
+        Assert.Equal(toggles ? 1 : 0, engine.Storage.GetInt(UiRoot.FULLSCREEN));
+        root.KeyDown(key, modifiers);
+
+        Assert.False(root.Fullscreen);
+        Assert.Equal(toggles ? [true, false] : [], changes);
+    }
+
+    [Fact]
+    public void A_key_the_game_binds_runs_beside_the_roots_own_with_its_exact_modifiers()
+    {
+        var (root, _) = TestPackages.NewScreen();
+        var presses = 0;
+        root.Keys.Bind(UiKey.M, () => ++presses > 0);
+
+        Assert.True(root.KeyDown(UiKey.M));
+        Assert.False(root.KeyDown(UiKey.M, UiKeyModifiers.Shift));
+        Assert.False(root.KeyDown(UiKey.N));
+        Assert.Equal(1, presses);
+        Assert.True(root.Keys.IsBound(UiKey.Escape));
+    }
+}
