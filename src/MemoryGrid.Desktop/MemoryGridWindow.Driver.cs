@@ -11,7 +11,7 @@ namespace MemoryGrid.Desktop;
 /// </summary>
 internal sealed partial class MemoryGridWindow : IAutomationHost
 {
-    private readonly BlockingCollection<string> _commands = new(boundedCapacity: 64);
+    private readonly BlockingCollection<DriverLine> _commands = new(boundedCapacity: 64);
     private AutomationDriver? _driver;
 
     public bool IsWindowed => true;
@@ -74,7 +74,9 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         {
             try
             {
-                while (Console.In.ReadLine() is { } line)
+                // Bounded reads: an endless line costs a megabyte, not the machine's memory.
+                var lines = new DriverLineReader(Console.In);
+                while (lines.TryRead(out var line))
                     _commands.Add(line);
             }
             finally

@@ -59,7 +59,7 @@ public sealed partial class AutomationDriver
                 Reply(static _ => { });
                 break;
             default:
-                throw new DriverException($"unknown command \"{cmd}\" (advance, tree, tap, tapAt, key, log, sounds, focus, screenshot, quit)");
+                throw new DriverException($"unknown command \"{Echo(cmd)}\" (advance, tree, tap, tapAt, key, log, sounds, focus, screenshot, quit)");
         }
     }
 
@@ -97,7 +97,7 @@ public sealed partial class AutomationDriver
         var name = String(args, "key");
         // Enum.TryParse also takes numbers and comma lists; only a plain name is a key.
         if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',') || !Enum.TryParse<UiKey>(name, ignoreCase: false, out var key) || key == UiKey.None)
-            throw new DriverException($"unknown key \"{name}\" (names as the desktop framework's Keys: Escape, Enter, Space, Tab, Left, F11, M, …)");
+            throw new DriverException($"unknown key \"{Echo(name)}\" (names as the desktop framework's Keys: Escape, Enter, Space, Tab, Left, F11, M, …)");
         var modifiers = UiKeyModifiers.None;
         if (OptionalBool(args, "shift", false))
             modifiers |= UiKeyModifiers.Shift;

@@ -13,9 +13,12 @@ public sealed partial class AutomationDriver
     /// </summary>
     private static string? TapPath(string path)
     {
-        var target = UiPath.Resolve(path) ?? throw new DriverException($"no object at \"{path}\"");
+        // No names at all would resolve to the root and tap the middle of the screen.
+        if (path.AsSpan().Trim('/').IsEmpty)
+            throw new DriverException("\"path\" must name an object, as \"Game/closeButton\"");
+        var target = UiPath.Resolve(path) ?? throw new DriverException($"no object at \"{Echo(path)}\"");
         if (!target.IsEffectivelyVisible())
-            throw new DriverException($"\"{path}\" is not shown");
+            throw new DriverException($"\"{Echo(path)}\" is not shown");
         var (x, y) = target.AbsolutePosition();
         return TapAt(x + target.Width / 2, y + target.Height / 2);
     }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MemoryGrid.Platform.Engine;
@@ -37,13 +38,19 @@ public sealed partial class AutomationDriver
     /// <summary>True once the session is over (a quit command, or the game quit itself); the program then exits 0.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>Longest echo of the caller's text (a path, a command name) in an error answer.</summary>
+    public const int MaxEchoChars = 200;
+
+    /// <summary>Longest error text in an answer; a fault's message can carry a path of any length.</summary>
+    public const int MaxErrorChars = 1000;
+
     /// <summary>Reads commands until the input ends or the session is over. End of input counts as a quit.</summary>
     public void Run(TextReader input)
     {
+        var lines = new DriverLineReader(input);
         while (!Finished)
         {
-            var line = input.ReadLine();
-            if (line is null)
+            if (!lines.TryRead(out var line))
             {
                 Quit();
                 return;
@@ -52,25 +59,42 @@ public sealed partial class AutomationDriver
         }
     }
 
-    /// <summary>Carries out one command line and writes its answer (and the quit event, if the game quit).</summary>
+    /// <summary>Carries out one line as read by a <see cref="DriverLineReader"/>; a line too long to keep is answered with an error.</summary>
+    public void Handle(DriverLine line)
+    {
+        if (!line.IsTooLong)
+        {
+            Handle(line.Text!);
+            return;
+        }
+        if (!Finished)
+            Reply(w => w.WriteString("error", TooLongError), ok: false);
+    }
+
+    /// <summary>
+    /// Carries out one command line and writes its answer (and the quit event, if the game quit).
+    /// Every line gets one answer, a blank one too, so a client that counts answers stays in step.
+    /// </summary>
     public void Handle(string line)
     {
-        if (Finished || string.IsNullOrWhiteSpace(line))
+        if (Finished)
             return;
         try
         {
+            if (string.IsNullOrWhiteSpace(line))
+                throw new DriverException("blank line: " + CommandShape);
             using var doc = ParseCommand(line, out var cmd);
             Dispatch(cmd, doc.RootElement);
         }
         catch (DriverException ex)
         {
-            Reply(w => w.WriteString("error", ex.Message), ok: false);
+            Reply(w => w.WriteString("error", Cut(ex.Message, MaxErrorChars)), ok: false);
         }
         catch (Exception ex)
         {
             // A fault in the game while carrying out a command is the game's, not the line's: say so and run on.
             _engine.Log.Exception("driver command", ex);
-            Reply(w => w.WriteString("error", $"{ex.GetType().Name}: {ex.Message}"), ok: false);
+            Reply(w => w.WriteString("error", Cut($"{ex.GetType().Name}: {ex.Message}", MaxErrorChars)), ok: false);
         }
         if (!Finished && _engine.QuitRequested)
             GameQuit();
@@ -100,11 +124,22 @@ public sealed partial class AutomationDriver
             || !doc.RootElement.TryGetProperty("cmd", out var c) || c.ValueKind != JsonValueKind.String)
         {
             doc.Dispose();
-            throw new DriverException("a command is a JSON object with a string \"cmd\"");
+            throw new DriverException(CommandShape);
         }
         cmd = c.GetString()!;
         return doc;
     }
+
+    private const string CommandShape = "a command is a JSON object with a string \"cmd\"";
+
+    private static readonly string TooLongError = string.Create(CultureInfo.InvariantCulture,
+        $"line longer than {DriverLineReader.MaxLineChars} characters: dropped");
+
+    /// <summary>The caller's <paramref name="text"/> for an error answer, cut to <see cref="MaxEchoChars"/>.</summary>
+    private static string Echo(string text) => Cut(text, MaxEchoChars);
+
+    private static string Cut(string text, int max) =>
+        text.Length <= max ? text : string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, max)}… ({text.Length} characters)");
 
     private void GameQuit()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MemoryGrid.Platform.Automation;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Tests.Support;
 
@@ -42,6 +43,11 @@ public sealed class AutomationDriverTests
     [InlineData("""{"cmd":"key","key":"Tab,Enter"}""", "unknown key")]
     [InlineData("""{"cmd":"key","key":"None"}""", "unknown key")]
     [InlineData("""{"cmd":"key","key":"Tab","shift":"yes"}""", "\"shift\"")]
+    [InlineData("", "blank line")]
+    [InlineData(" \t ", "blank line")]
+    [InlineData("""{"cmd":"tap","path":""}""", "must name an object")] // the root: the screen's centre
+    [InlineData("""{"cmd":"tap","path":"/"}""", "must name an object")]
+    [InlineData("""{"cmd":"tap","path":"///"}""", "must name an object")]
     public void A_bad_line_is_answered_with_an_error_and_the_game_runs_on(string line, string says)
     {
         var s = new DriverSession();
@@ -53,6 +59,36 @@ public sealed class AutomationDriverTests
         Assert.Contains(says, reply.GetProperty("error").GetString(), StringComparison.Ordinal);
         Assert.True(after.GetProperty("ok").GetBoolean());
         Assert.False(s.Driver.Finished);
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"tap","path":"%"}""")]
+    [InlineData("""{"cmd":"%"}""")]
+    [InlineData("""{"cmd":"key","key":"%"}""")]
+    public void An_error_answer_cuts_a_long_echo(string template)
+    {
+        var s = new DriverSession();
+        var huge = "Game/" + new string('x', 100_000);
+
+        var error = s.Send(template.Replace("%", huge, StringComparison.Ordinal)).GetProperty("error").GetString()!;
+
+        Assert.InRange(error.Length, AutomationDriver.MaxEchoChars, AutomationDriver.MaxEchoChars + 200);
+        Assert.Contains("(100005 characters)", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_line_past_the_limit_is_answered_once_and_the_next_line_runs()
+    {
+        var s = new DriverSession();
+        var input = new GeneratedLine(64 << 20, "\n{\"cmd\":\"advance\",\"seconds\":0.1}\n");
+
+        var answers = s.RunAll(input);
+
+        Assert.Equal(2, answers.Count);
+        Assert.False(answers[0].GetProperty("ok").GetBoolean());
+        Assert.Contains("line longer than 1048576 characters", answers[0].GetProperty("error").GetString(), StringComparison.Ordinal);
+        Assert.Equal(6, answers[1].GetProperty("frames").GetInt32());
+        Assert.True(s.Driver.Finished);
     }
 
     [Fact]

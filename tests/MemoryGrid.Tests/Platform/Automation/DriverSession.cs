@@ -24,10 +24,22 @@ internal sealed class DriverSession
     public IReadOnlyList<JsonElement> SendAll(string command)
     {
         Driver.Handle(command);
+        return Fresh();
+    }
+
+    private List<JsonElement> Fresh()
+    {
         var text = _output.ToString();
         var fresh = text[_read..];
         _read = text.Length;
         return [.. fresh.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone())];
+    }
+
+    /// <summary>Every line the driver wrote while it read <paramref name="input"/> to its end, parsed.</summary>
+    public IReadOnlyList<JsonElement> RunAll(TextReader input)
+    {
+        Driver.Run(input);
+        return Fresh();
     }
 
     /// <summary>The one answer to <paramref name="command"/>.</summary>
