@@ -1,6 +1,5 @@
 using System.Globalization;
 using MemoryGrid.Player;
-using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Games;
 
@@ -8,15 +7,15 @@ namespace MemoryGrid.Games;
 public abstract partial class GameScreen
 {
     /// <summary>
-    /// A cleared turn, once its points are in <c>_score</c>: a new best is stored at once (a tie is
+    /// A cleared turn, once its points are in the score: a new best is stored at once (a tie is
     /// not), and the victory panel shows the score.
     /// </summary>
     private protected void ShowVictory()
     {
-        BestScores.Offer(Game, _score);
+        BestScores.Offer(Game, Turn.Score);
         RefreshView();
-        _victoryController.SelectedIndex = 1;
-        _gVictoryScoreText.Text = "分数 + " + _score.ToString(CultureInfo.InvariantCulture);
+        Layout.Panels.SelectedIndex = GameLayout.VictoryPanel;
+        Layout.VictoryScore.Text = "分数 + " + Turn.Score.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -26,11 +25,12 @@ public abstract partial class GameScreen
     /// </summary>
     internal void GameFail()
     {
-        _victoryController.SelectedIndex = 2;
-        _blood -= 1;
-        if (_blood > 0)
+        var layout = Layout;
+        layout.Panels.SelectedIndex = GameLayout.DefeatedPanel;
+        Turn.Lives -= 1;
+        if (Turn.Lives > 0)
         {
-            _defeaedController.SelectedIndex = 0;
+            layout.DefeatedPages.SelectedIndex = GameLayout.LifeLost;
         }
         else
         {
@@ -40,30 +40,24 @@ public abstract partial class GameScreen
             if (isNewDay && random && profile.GetIsShowAdTimeOut())
             {
                 isShowAd = true;
-                _defeaedController.SelectedIndex = 1;
+                layout.DefeatedPages.SelectedIndex = GameLayout.VideoOffered;
             }
             else
             {
                 isShowAd = false;
-                _defeaedController.SelectedIndex = 3;
+                layout.DefeatedPages.SelectedIndex = GameLayout.NoVideo;
             }
         }
         RefreshView();
     }
 
     /// <summary>Plays the same level again with a new pick (handler of <c>defeatedBtn</c>).</summary>
-    internal void GameDefeated()
-    {
-        BackColorAll();
-        _victoryController.SelectedIndex = 0;
-        RefreshView();
-        CoroutineSingleton.Instance.StartSequence(GameStart());
-    }
+    internal void GameDefeated() => StartNextTurn();
 
-    /// <summary>One more life, then the same level again (handler of <c>reviveBtn</c>).</summary>
+    /// <summary>One more life, then the same level again (handler of <c>reviveBtn</c>, and the end of a rewarded video).</summary>
     internal void GameRevive()
     {
-        _blood += 1;
-        GameDefeated();
+        Turn.Lives += 1;
+        StartNextTurn();
     }
 }

@@ -34,7 +34,7 @@ public abstract partial class GameScreen
             Log.Debug(line);
         if (!isShowAd)
             return;
-        _defeaedControllerMask.SelectedIndex = 1;
+        Layout.VideoCover.SelectedIndex = GameLayout.VideoRequested;
         CsjAdManager.Instance.ShowVideoAd(this);
     }
 
@@ -47,7 +47,7 @@ public abstract partial class GameScreen
     /// </summary>
     internal void OnShowAdEventHandler(bool isShow)
     {
-        _defeaedControllerMask.SelectedIndex = 0;
+        Layout.VideoCover.SelectedIndex = GameLayout.NoCover;
         if (!isShow)
         {
             _showAdResult = 0;
@@ -63,10 +63,6 @@ public abstract partial class GameScreen
             return;
         }
         PlayManager.Instance.SetDayAdNum(1);
-        _blood += 1;
-        BackColorAll();
-        _victoryController.SelectedIndex = 0;
-        RefreshView();
-        CoroutineSingleton.Instance.StartSequence(GameStart());
+        GameRevive();
     }
 }

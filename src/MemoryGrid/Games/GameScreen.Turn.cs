@@ -1,10 +1,11 @@
 using System.Collections;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Games;
 
-// One turn: the turn-start sequence, the pick and the cells' colours.
+// One turn: the turn-start sequence, the pick, the cells' colours, and the way to the next turn.
 public abstract partial class GameScreen
 {
     private static readonly WaitSeconds ShowDelay = new(1f);
@@ -18,7 +19,7 @@ public abstract partial class GameScreen
     internal IEnumerator GameStart()
     {
         ShowBoard();
-        _mask.Visible = true;
+        Layout.Mask.Visible = true;
         yield return ShowDelay;
         AlgorithmNumAll();
         ShowColor();
@@ -27,15 +28,43 @@ public abstract partial class GameScreen
         GameStartNow();
     }
 
-    internal void GameStartNow() => _mask.Visible = false;
+    internal void GameStartNow() => Layout.Mask.Visible = false;
 
     /// <summary>Picks <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <c>_nowNumList</c>.</summary>
-    internal void AlgorithmNum(int num, int allNum) => CellPick.AlgorithmNum(_nowNumList, _pickPool, num, allNum);
+    internal void AlgorithmNum(int num, int allNum) => Turn.Pick(num, allNum);
+
+    /// <summary>Next level (handler of <c>vicBtn</c>): the game moves on a level, the counter counts on.</summary>
+    internal void GameVictory()
+    {
+        AdvanceLevel();
+        Turn.Counter += 1;
+        StartNextTurn();
+    }
+
+    /// <summary>
+    /// The way every path goes back to play (next level, play again, revive): the board cleared,
+    /// the panels down, the counters shown, and a new turn-start sequence, which draws a new pick.
+    /// </summary>
+    private protected void StartNextTurn()
+    {
+        BackColorAll();
+        Layout.Panels.SelectedIndex = GameLayout.NoPanel;
+        RefreshView();
+        StartTurn();
+    }
+
+    private void StartTurn() => CoroutineSingleton.Instance.StartSequence(GameStart());
 
     /// <summary>The first step of a turn, before the mask shows; the themed screens select their board page.</summary>
     private protected virtual void ShowBoard()
     {
     }
+
+    /// <summary>
+    /// The victory step of this game: the level after a cleared turn, and the board it is played on
+    /// once the level table has run out.
+    /// </summary>
+    private protected abstract void AdvanceLevel();
 
     internal abstract void AlgorithmNumAll();
 
@@ -47,9 +76,6 @@ public abstract partial class GameScreen
 
     /// <summary>Item-click handler of the played board; the context's data is the tapped item.</summary>
     internal abstract void __clickItem(UiEventContext context);
-
-    /// <summary>Next level (handler of <c>vicBtn</c>).</summary>
-    internal abstract void GameVictory();
 
     private protected UiComponent Cell(int index) => (UiComponent)_list.GetChildAt(index);
 

@@ -15,54 +15,67 @@ namespace MemoryGrid.Games;
 /// <see cref="SetMainView"/> → turns → <see cref="CloseView"/>. The screen object itself is never
 /// shown, and nothing refers to it after <see cref="CloseView"/> but the handler that called it.
 /// </para>
+/// <para>
+/// The layout's children are held by <see cref="Layout"/>, bound once; the game's progress by
+/// <see cref="Turn"/>. The underscored members are the screen's long-standing names for them.
+/// </para>
 /// </summary>
 public abstract partial class GameScreen : UiComponent
 {
-    // Fields in the order the layout binds them; every reference below is owned by the UI tree.
-    internal UiList _list = null!;
-    internal UiComponent _gcom = null!;
-    internal UiGraph _mask = null!;
-    internal UiComponent _victoryCom = null!;
-    internal UiButton _vicBtn = null!;
-    internal UiComponent _defeatedCom = null!;
-    internal UiButton _defeatedBtn = null!;
-    internal UiButton _reviveBtn = null!;
-    internal UiButton _showADBtn = null!;
-    internal UiButton _defeatedBackBtn = null!;
-    internal UiButton _backBtn = null!;
-    internal UiButton _backOneBtn = null!;
-    internal IMainView? _mainView;
-    internal UiController _victoryController = null!;
-    internal UiController _gameListController = null!;
-    internal UiController _defeaedController = null!;
-    internal UiController _defeaedControllerMask = null!;
-    internal UiTextField _gLevelText = null!;
-    internal UiTextField _gScoreText = null!;
-    internal UiTextField _gBloodText = null!;
-    internal UiTextField _gVictoryScoreText = null!;
+    private GameLayout? _layout;
+    private GameEntry? _game;
 
-    internal int _indexLevel;
-    internal int _indexAll = 1;
-    internal int _score;
-    internal int _blood = 3;
+    /// <summary>The board currently played; replaced when the block game moves to its next board.</summary>
+    internal UiList _list = null!;
+
+    /// <summary>The screen's instance of <c>Game</c>, made by <see cref="CreateView"/>.</summary>
+    internal UiComponent _gcom = null!;
+
+    internal IMainView? _mainView;
+
 #pragma warning disable IDE1006 // the game's older public field, read by the revive flow
     public bool isShowAd;
 #pragma warning restore IDE1006
-    internal readonly List<int> _nowNumList = [];
     internal int _showAdResult;
 
-    // Scratch pool of the pick, as large as the largest board, so a turn allocates nothing.
-    private readonly int[] _pickPool = new int[48];
+    /// <summary>The children of <c>Game</c>, bound by <see cref="OnInitView"/>.</summary>
+    internal GameLayout Layout => _layout ?? throw new InvalidOperationException("the layout is bound by OnInitView");
+
+    internal TurnState Turn { get; } = new();
+
+    internal UiGraph _mask => Layout.Mask;
+    internal UiComponent _victoryCom => Layout.Victory;
+    internal UiButton _vicBtn => Layout.NextLevel;
+    internal UiComponent _defeatedCom => Layout.Defeated;
+    internal UiButton _defeatedBtn => Layout.PlayAgain;
+    internal UiButton _reviveBtn => Layout.Revive;
+    internal UiButton _showADBtn => Layout.ShowAd;
+    internal UiButton _defeatedBackBtn => Layout.DefeatedBack;
+    internal UiButton _backBtn => Layout.Close;
+    internal UiButton _backOneBtn => Layout.BackOne;
+    internal UiController _victoryController => Layout.Panels;
+    internal UiController _gameListController => Layout.BoardPages;
+    internal UiController _defeaedController => Layout.DefeatedPages;
+    internal UiController _defeaedControllerMask => Layout.VideoCover;
+    internal UiTextField _gLevelText => Layout.LevelText;
+    internal UiTextField _gScoreText => Layout.ScoreText;
+    internal UiTextField _gBloodText => Layout.LivesText;
+    internal UiTextField _gVictoryScoreText => Layout.VictoryScore;
+
+    internal int _indexLevel { get => Turn.Level; set => Turn.Level = value; }
+    internal int _indexAll { get => Turn.Counter; set => Turn.Counter = value; }
+    internal int _score { get => Turn.Score; set => Turn.Score = value; }
+    internal int _blood { get => Turn.Lives; set => Turn.Lives = value; }
+    internal List<int> _nowNumList => Turn.Picks;
 
     /// <summary>The line <see cref="OnInitView"/> writes first, or null.</summary>
     private protected abstract string? InitLogLine { get; }
 
-    /// <summary>The list child bound as the first board, and its item count.</summary>
-    private protected abstract string FirstListChild { get; }
+    /// <summary>The list children the game plays on, in order; the first is bound as the board at once.</summary>
+    private protected abstract IReadOnlyList<string> BoardChildren { get; }
 
+    /// <summary>The item count of the first board.</summary>
     private protected abstract int FirstItemCount { get; }
-
-    private GameEntry? _game;
 
     /// <summary>This game's row of the catalog: its best-score slot.</summary>
     private protected GameEntry Game => _game ??= GameCatalog.Of(this);
@@ -81,7 +94,7 @@ public abstract partial class GameScreen : UiComponent
         OnInitView();
         OnInitData();
         SubscribeAdEvents();
-        CoroutineSingleton.Instance.StartSequence(GameStart());
+        StartTurn();
     }
 
     public void SetMainView(IMainView view) => _mainView = view;
@@ -90,55 +103,37 @@ public abstract partial class GameScreen : UiComponent
     {
         if (InitLogLine is { } line)
             Log.Debug(line);
-        _victoryController = _gcom.GetController("c1")!;
-        _gameListController = _gcom.GetController("c2")!;
-        _mask = _gcom.GetChild<UiGraph>("mask");
-        _victoryCom = _gcom.GetChild<UiComponent>("victory");
-        _vicBtn = _victoryCom.GetChild<UiButton>("vicBtn");
-        _gVictoryScoreText = _victoryCom.GetChild<UiTextField>("n11");
-        _defeatedCom = _gcom.GetChild<UiComponent>("defeated");
-        _defeatedBtn = _defeatedCom.GetChild<UiButton>("defeatedBtn");
-        _reviveBtn = _defeatedCom.GetChild<UiButton>("reviveBtn");
-        _showADBtn = _defeatedCom.GetChild<UiButton>("showADBtn");
-        _defeatedBackBtn = _defeatedCom.GetChild<UiButton>("backBtn");
-        _backOneBtn = _defeatedCom.GetChild<UiButton>("backOneBtn");
-        _defeaedController = _defeatedCom.GetController("c1")!;
-        _defeaedControllerMask = _defeatedCom.GetController("c2")!;
-        _backBtn = _gcom.GetChild<UiButton>("closeButton");
-        _gLevelText = _gcom.GetChild<UiTextField>("n13");
-        _gScoreText = _gcom.GetChild<UiTextField>("n14");
-        _gBloodText = _gcom.GetChild<UiTextField>("n15");
+        var layout = _layout = new GameLayout(_gcom, BoardChildren);
 
-        _vicBtn.OnClick += GameVictory;
-        _defeatedBtn.OnClick += GameDefeated;
-        _reviveBtn.OnClick += GameRevive;
-        _showADBtn.OnClick += GameShowAd;
-        _defeatedBackBtn.OnClick += CloseView;
-        _backOneBtn.OnClick += CloseView;
-        _backBtn.OnClick += CloseView;
+        layout.NextLevel.OnClick += GameVictory;
+        layout.PlayAgain.OnClick += GameDefeated;
+        layout.Revive.OnClick += GameRevive;
+        layout.ShowAd.OnClick += GameShowAd;
+        layout.DefeatedBack.OnClick += CloseView;
+        layout.BackOne.OnClick += CloseView;
+        layout.Close.OnClick += CloseView;
         // Esc is the way back: 返回, or a defeated panel's own 返回菜单 while that panel shows.
-        _backBtn.IsCancel = true;
-        _backOneBtn.IsCancel = true;
-        _defeatedBackBtn.IsCancel = true;
+        layout.Close.IsCancel = true;
+        layout.BackOne.IsCancel = true;
+        layout.DefeatedBack.IsCancel = true;
 
-        _list = _gcom.GetChild<UiList>(FirstListChild);
+        _list = layout.Boards[0];
         _list.Visible = true;
         BindBoard(_list, FirstItemCount);
     }
 
     internal void OnInitData()
     {
-        _blood = 3;
-        _indexAll = 1;
-        _score = 0;
+        Turn.Reset();
         RefreshView();
     }
 
     internal void RefreshView()
     {
-        _gLevelText.Text = _indexAll.ToString(CultureInfo.InvariantCulture);
-        _gScoreText.Text = _score.ToString(CultureInfo.InvariantCulture);
-        _gBloodText.Text = _blood.ToString(CultureInfo.InvariantCulture);
+        var layout = Layout;
+        layout.LevelText.Text = Turn.Counter.ToString(CultureInfo.InvariantCulture);
+        layout.ScoreText.Text = Turn.Score.ToString(CultureInfo.InvariantCulture);
+        layout.LivesText.Text = Turn.Lives.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

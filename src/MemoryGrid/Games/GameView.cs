@@ -1,6 +1,5 @@
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Games;
 
@@ -20,7 +19,7 @@ public sealed class GameView : GameScreen
 
     private protected override string? InitLogLine => "Init";
 
-    private protected override string FirstListChild => BlockBoards.ListChild[0];
+    private protected override IReadOnlyList<string> BoardChildren => BlockBoards.ListChild;
 
     private protected override int FirstItemCount => BlockBoards.Cells[0];
 
@@ -32,17 +31,17 @@ public sealed class GameView : GameScreen
         _ => _listNum4,
     };
 
-    internal override void AlgorithmNumAll() => AlgorithmNum(LevelTable[_indexLevel], _listNumAll[_indexList]);
+    internal override void AlgorithmNumAll() => AlgorithmNum(LevelTable[Turn.Level], _listNumAll[_indexList]);
 
     internal override void ShowColor()
     {
-        foreach (var index in _nowNumList)
+        foreach (var index in Turn.Picks)
             Paint(index, CellColors.Dark);
     }
 
     internal override void BackColor()
     {
-        foreach (var index in _nowNumList)
+        foreach (var index in Turn.Picks)
             Paint(index, CellColors.Cleared);
     }
 
@@ -57,35 +56,30 @@ public sealed class GameView : GameScreen
         var item = (UiComponent)context.Data;
         Paint(item, CellColors.Dark);
         var idx = _list.GetChildIndex(item);
-        if (!_nowNumList.Contains(idx))
+        var picks = Turn.Picks;
+        if (!picks.Contains(idx))
         {
             GameFail();
             return;
         }
-        _nowNumList.Remove(idx);
-        if (_nowNumList.Count > 0)
+        picks.Remove(idx);
+        if (picks.Count > 0)
             return;
-        _score += (100 * (_indexList + 1)) + (10 * (_indexLevel + 1));
+        Turn.Score += (100 * (_indexList + 1)) + (10 * (Turn.Level + 1));
         ShowVictory();
     }
 
-    internal override void GameVictory()
+    private protected override void AdvanceLevel()
     {
-        _victoryController.SelectedIndex = 0;
         Log.Debug("胜利，下一关");
-        _indexLevel += 1;
-        if (_indexLevel >= LevelTable.Length)
-        {
-            _indexLevel = 0;
-            if (_indexList < BlockBoards.Count - 1)
-                NextBoard();
-            else
-                Log.Debug("游戏结束");
-        }
-        BackColorAll();
-        _indexAll += 1;
-        RefreshView();
-        CoroutineSingleton.Instance.StartSequence(GameStart());
+        Turn.Level += 1;
+        if (Turn.Level < LevelTable.Length)
+            return;
+        Turn.Level = 0;
+        if (_indexList < BlockBoards.Count - 1)
+            NextBoard();
+        else
+            Log.Debug("游戏结束");
     }
 
     /// <summary>
@@ -97,8 +91,8 @@ public sealed class GameView : GameScreen
         _indexList += 1;
         _list.Visible = false;
         _list.Touchable = false;
-        _list = _gcom.GetChild<UiList>(BlockBoards.ListChild[_indexList]);
-        _gameListController.SelectedIndex = BlockBoards.Page[_indexList];
+        _list = Layout.Boards[_indexList];
+        Layout.BoardPages.SelectedIndex = BlockBoards.Page[_indexList];
         BindBoard(_list, _listNumAll[_indexList]);
     }
 }

@@ -1,5 +1,4 @@
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Games;
 
@@ -27,21 +26,22 @@ public abstract class ThemedGameView : GameScreen
 
     private protected override string? InitLogLine => null;
 
-    private protected override string FirstListChild => _theme.ListChild;
+    private protected override IReadOnlyList<string> BoardChildren => [_theme.ListChild];
 
     private protected override int FirstItemCount => _theme.ItemCount;
 
     private protected override string? ShowAdLogLine => _theme.ShowAdLogLine;
 
-    private protected override void ShowBoard() => _gameListController.SelectedIndex = _theme.BoardPage;
+    private protected override void ShowBoard() => Layout.BoardPages.SelectedIndex = _theme.BoardPage;
 
-    internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[_indexLevel], _listNumAll[0]);
+    internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[Turn.Level], _listNumAll[0]);
 
     internal override void ShowColor()
     {
-        for (var i = 0; i < _nowNumList.Count; i++)
+        var picks = Turn.Picks;
+        for (var i = 0; i < picks.Count; i++)
         {
-            var cell = Cell(_nowNumList[i]);
+            var cell = Cell(picks[i]);
             Paint(cell, CellColors.Dark);
             Title(cell).Text = _listStr1[i];
         }
@@ -49,7 +49,7 @@ public abstract class ThemedGameView : GameScreen
 
     internal override void BackColor()
     {
-        foreach (var index in _nowNumList)
+        foreach (var index in Turn.Picks)
             Clear(Cell(index));
     }
 
@@ -64,41 +64,37 @@ public abstract class ThemedGameView : GameScreen
         var item = (UiComponent)context.Data;
         Paint(item, CellColors.Dark);
         var idx = _list.GetChildIndex(item);
-        if (_nowNumList.Count == 0)
+        var picks = Turn.Picks;
+        if (picks.Count == 0)
             return;
-        if (idx == _nowNumList[0])
+        if (idx == picks[0])
         {
             Title(item).Text = _listStr1[_indexLevelNow];
             _indexLevelNow += 1;
-            _nowNumList.Remove(idx);
-            if (_nowNumList.Count > 0)
+            picks.Remove(idx);
+            if (picks.Count > 0)
                 return;
             _indexLevelNow = 0;
-            _score += 10 * (_indexLevel + 1);
+            Turn.Score += 10 * (Turn.Level + 1);
             ShowVictory();
             return;
         }
         // Drawn but out of order: the cell shows again the name it carried while shown.
-        var p = _nowNumList.IndexOf(idx);
+        var p = picks.IndexOf(idx);
         if (p >= 0)
             Title(item).Text = _listStr1[p + _indexLevelNow];
         _indexLevelNow = 0;
         GameFail();
     }
 
-    internal override void GameVictory()
+    /// <summary>After the last name the levels start again at 1, on the same board.</summary>
+    private protected override void AdvanceLevel()
     {
-        _victoryController.SelectedIndex = 0;
-        _indexLevel += 1;
-        if (_indexLevel >= _listNum1.Length)
-        {
-            _indexLevel = 0;
-            _gameListController.SelectedIndex = _theme.BoardPage;
-        }
-        BackColorAll();
-        _indexAll += 1;
-        RefreshView();
-        CoroutineSingleton.Instance.StartSequence(GameStart());
+        Turn.Level += 1;
+        if (Turn.Level < _listNum1.Length)
+            return;
+        Turn.Level = 0;
+        Layout.BoardPages.SelectedIndex = _theme.BoardPage;
     }
 
     private static UiTextField Title(UiComponent cell) => cell.GetChild<UiTextField>("title");

@@ -1,0 +1,38 @@
+namespace MemoryGrid.Games;
+
+/// <summary>
+/// Where a game stands: the level within its table, the level counter shown to the player, the
+/// score, the lives, and the cells of the current turn not yet tapped. One per screen, made with
+/// it; nothing of it outlives the game but the best score the screen stores.
+/// </summary>
+internal sealed class TurnState
+{
+    public const int StartingLives = 3;
+
+    // Scratch pool of the pick, as large as the largest board, so a turn allocates nothing.
+    private readonly int[] _pool = new int[48];
+
+    /// <summary>The level index within the current level table, from 0.</summary>
+    public int Level { get; set; }
+
+    /// <summary>The level counter shown to the player, from 1.</summary>
+    public int Counter { get; set; } = 1;
+
+    public int Score { get; set; }
+
+    public int Lives { get; set; } = StartingLives;
+
+    /// <summary>The cells of the current turn not yet tapped, in the order drawn.</summary>
+    public List<int> Picks { get; } = [];
+
+    /// <summary>A new game: full lives, counter 1, no score. The level and the board stay.</summary>
+    public void Reset()
+    {
+        Lives = StartingLives;
+        Counter = 1;
+        Score = 0;
+    }
+
+    /// <summary>Draws <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <see cref="Picks"/>.</summary>
+    public void Pick(int num, int allNum) => CellPick.AlgorithmNum(Picks, _pool, num, allNum);
+}
