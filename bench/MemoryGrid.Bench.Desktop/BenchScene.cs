@@ -42,12 +42,12 @@ internal static class BenchScene
         int[][] tables = [game._listNum1, game._listNum2, game._listNum3];
         while (game._indexList < tables.Length)
         {
-            game._indexLevel = tables[game._indexList].Length - 1;
+            game.Turn.Level = tables[game._indexList].Length - 1;
             game.GameVictory();
         }
         // The turn would clear itself after 3.5 s; hold it as shown.
         CoroutineSingleton.Instance.StopAllSequences();
-        game._mask.Visible = true;
+        game.Layout.Mask.Visible = true;
         game.AlgorithmNumAll();
         game.ShowColor();
     }

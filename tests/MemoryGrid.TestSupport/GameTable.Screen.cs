@@ -3,18 +3,18 @@ using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.TestSupport;
 
-// The only place the harness reads the game screen's own fields; everything else it finds
-// through these or through the UI tree.
+// The only place the harness reads the game screen's own state (its typed layout and its turn);
+// everything else it finds through these or through the UI tree.
 public sealed partial class GameTable
 {
     /// <summary>The screen's <c>Game</c> component.</summary>
-    public UiComponent Game => Screen._gcom;
+    public UiComponent Game => Screen.Layout.Game;
 
     /// <summary>The board's list of cells.</summary>
     public UiList Board => Screen._list;
 
     /// <summary>The level counter the screen shows.</summary>
-    public int Level => Screen._indexAll;
+    public int Level => Screen.Turn.Counter;
 
     public ThemedGameView Themed => (ThemedGameView)Screen;
 

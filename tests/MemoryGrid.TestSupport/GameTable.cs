@@ -53,15 +53,16 @@ public sealed partial class GameTable
         return table;
     }
 
-    /// <summary>Opens one of the four screens by its class name, for tables over all of them.</summary>
-    public static GameTable Open(string screen, int seed = 1, IKeyValueStore? storage = null) => screen switch
+    /// <summary>Opens a game of the catalog by its screen's class name, for tables over all of them.</summary>
+    public static GameTable Open(string screen, int seed = 1, IKeyValueStore? storage = null)
     {
-        nameof(GameView) => Open<GameView>(seed, storage),
-        nameof(GameViewZodiacSign) => Open<GameViewZodiacSign>(seed, storage),
-        nameof(GameViewSolarTerms) => Open<GameViewSolarTerms>(seed, storage),
-        nameof(GameViewZodiac) => Open<GameViewZodiac>(seed, storage),
-        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a game screen"),
-    };
+        var game = GameCatalog.All.FirstOrDefault(g => g.Screen.Name == screen)
+            ?? throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a game of the catalog");
+        var table = new GameTable(TestEngine.Start(seed, null, storage), new CountingMenu(), null, null);
+        UiPackages.AddPackage(StartScene.PackageName);
+        table.Show(game.CreateScreen());
+        return table;
+    }
 
     /// <summary>
     /// A new engine (the default local clock: a new day, the shop open; its log not kept) with only
@@ -79,9 +80,10 @@ public sealed partial class GameTable
     }
 
     /// <summary>Opens <typeparamref name="T"/> with the calls the menu makes; its first turn starts inside this call.</summary>
-    public T OpenScreen<T>() where T : GameScreen, new()
+    public T OpenScreen<T>() where T : GameScreen, new() => Show(new T());
+
+    private T Show<T>(T screen) where T : GameScreen
     {
-        var screen = new T();
         screen.CreateView();
         screen.SetMainView(Menu);
         _screen = screen;

@@ -153,7 +153,7 @@ public sealed class GameAdCourseTests : IDisposable
         _settings = GameSettingsScope.Use(s => s with { AdCourse = course, AdUnit = "948217365" });
         var t = GameTable.Open(screen);
         t.Engine.Frame(); // the profile starts its play-time ticker, which paces the videos
-        t.Screen._blood = 1;
+        t.Screen.Turn.Lives = 1;
         t.TapWrong();
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);
         return t;

@@ -31,7 +31,7 @@ public sealed class GameReviveTests
         string screen, string events, bool revived, int rewardLeft)
     {
         var t = OutOfLivesWithVideo(screen);
-        t.Screen._defeaedControllerMask.SelectedIndex = 1;
+        t.Screen.Layout.VideoCover.SelectedIndex = GameLayout.VideoRequested;
 
         foreach (var e in events.Split(' '))
         {
@@ -98,7 +98,7 @@ public sealed class GameReviveTests
         t.TapWrong();
         Assert.False(t.Screen.isShowAd);
 
-        t.Screen._showADBtn.PerformClick();
+        t.Screen.Layout.ShowAd.PerformClick();
 
         Assert.Equal(0, t.DefeatedC2.SelectedIndex);
         Assert.Equal(logs ? 1 : 0, t.Engine.LogLines.Count(l => l == "guankanship"));
@@ -109,7 +109,7 @@ public sealed class GameReviveTests
     private static GameTable OutOfLivesWithVideo(string screen)
     {
         var t = GameTable.Open(screen);
-        t.Screen._blood = 1;
+        t.Screen.Turn.Lives = 1;
         t.TapWrong();
         Assert.True(t.Screen.isShowAd);
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);

@@ -127,9 +127,9 @@ public sealed class GameViewTests
         Assert.False(first.Touchable);
         Assert.Equal(level == 66 ? 1 : 0, t.Engine.LogLines.Count(l => l == "游戏结束"));
 
-        var before = t.Screen._score;
+        var before = t.Screen.Turn.Score;
         Assert.Equal(picked, t.PlayTurn().Length);
-        Assert.Equal(before + points, t.Screen._score);
+        Assert.Equal(before + points, t.Screen.Turn.Score);
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public sealed class GameViewTests
             storage.SetInt(PlayManager.GAME_DAY_IS_NEW, 0);
         }
         var t = GameTable.Open<GameView>(storage: storage);
-        t.Screen._blood = lives;
+        t.Screen.Turn.Lives = lives;
         var shown = t.ShowTurn();
         t.Engine.Advance(2.5);
 
@@ -171,7 +171,7 @@ public sealed class GameViewTests
         t.Tap(Enumerable.Range(0, 16).First(i => !shown.Contains(i)));
 
         if (revive)
-            t.Screen._reviveBtn.PerformClick();
+            t.Screen.Layout.Revive.PerformClick();
         else
             t.TapButton("defeated/defeatedBtn");
 
