@@ -75,6 +75,8 @@ public sealed class InstanceLock : IDisposable
 
     public void Dispose()
     {
+        if (_handle is { IsClosed: false } && !OperatingSystem.IsWindows())
+            UnixNative.Unlock(_handle);
         _handle?.Dispose();
         _handle = null;
     }

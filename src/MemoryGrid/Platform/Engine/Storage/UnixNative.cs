@@ -28,16 +28,27 @@ internal static partial class UnixNative
     /// .NET's own lock behind <see cref="FileShare.None"/> is switched off by
     /// <c>DOTNET_SYSTEM_IO_DISABLEFILELOCKING</c>. -1 when there is no flock to call.
     /// </summary>
-    public static int LockExclusive(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    public static int LockExclusive(Microsoft.Win32.SafeHandles.SafeFileHandle file) => Flock(file, LockExclusiveNow);
+
+    /// <summary>
+    /// Lets go of the flock before the file is closed. The lock belongs to the open file, which a
+    /// process being started at that moment shares until its exec closes it; unlocking first
+    /// frees the folder at once even then.
+    /// </summary>
+    public static void Unlock(Microsoft.Win32.SafeHandles.SafeFileHandle file) => Flock(file, LockRelease);
+
+    private const int LockExclusiveNow = 2 | 4;
+    private const int LockRelease = 8;
+
+    private static int Flock(Microsoft.Win32.SafeHandles.SafeFileHandle file, int operation)
     {
-        const int exclusive = 2, nonBlocking = 4;
         var api = _api.Value;
         if (api?.Flock is null)
             return -1;
         int result, errno;
         do
         {
-            result = api.Flock((int)file.DangerousGetHandle(), exclusive | nonBlocking);
+            result = api.Flock((int)file.DangerousGetHandle(), operation);
             errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
         }
         while (errno == Errno.Interrupted);
