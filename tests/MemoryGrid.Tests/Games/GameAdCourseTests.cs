@@ -139,6 +139,9 @@ public sealed class GameAdCourseTests : IDisposable
 
         foreach (var way in new[] { "closeButton", "defeated/backBtn", "defeated/backOneBtn", "defeated/defeatedBtn" })
             Assert.NotSame(UiPath.Resolve("Game/" + way, t.Root), t.TapButton(way));
+        foreach (var key in new[] { UiKey.Escape, UiKey.Tab, UiKey.Enter, UiKey.Space })
+            t.Root.KeyDown(key); // the keyboard's way back and its focus ring stop at the video too
+        Assert.False(t.Game.IsDisposed);
         t.Engine.Advance(16);
         Assert.True(RewardVideoScreen.Tap("closeBtn"));
         t.Engine.Advance(0.1);
