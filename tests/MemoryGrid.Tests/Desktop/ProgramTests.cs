@@ -11,6 +11,7 @@ public sealed class ProgramTests
     [InlineData("--seed", "many", "--seed")]
     [InlineData("--ad-course", "maybe", "--ad-course")]
     [InlineData("--ad-unit", "98765x321", "--ad-unit")]
+    [InlineData("--now", "9999-12-31T23:59:59", "--now must be between 1970-01-01T00:00:00 and 9000-12-31T23:59:59")]
     public void A_malformed_setting_stops_start_up_with_one_line_and_exit_code_2(string name, string value, string named)
     {
         var (code, stdout, stderr) = DesktopProcess.RunToEnd([name, value]);

@@ -14,6 +14,9 @@ public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? 
     public static DeploymentValues Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
+        // File.Exists is false for a folder too, which would then read as "not set".
+        if (Directory.Exists(path))
+            throw new SettingsException($"{FileName} is a folder, not a settings file: remove it or put the file there");
         if (!File.Exists(path))
             return new DeploymentValues(null, null, FileName);
         string text;

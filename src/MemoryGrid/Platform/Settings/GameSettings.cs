@@ -36,8 +36,28 @@ public sealed record GameSettings
     /// <summary>The device identifier to use instead of the machine's; null for the machine's own.</summary>
     public string? DeviceId { get; init; }
 
-    /// <summary>The local date and time the clock starts at; null for the machine's clock.</summary>
-    public DateTime? Now { get; init; }
+    /// <summary>The earliest start the local clock accepts.</summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>
+    /// The latest start the local clock accepts. The clock runs on with game time from its start,
+    /// and DateTime ends at the year 9999; a thousand years of margin keeps every sum in range.
+    /// </summary>
+    public static readonly DateTime LatestNow = new(9000, 12, 31, 23, 59, 59, DateTimeKind.Unspecified);
+
+    /// <summary>
+    /// The local date and time the clock starts at; null for the machine's clock. Checked here,
+    /// whatever read it: a start outside <see cref="EarliestNow"/>..<see cref="LatestNow"/> is a
+    /// <see cref="SettingsException"/>.
+    /// </summary>
+    public DateTime? Now
+    {
+        get;
+        init => field = value is { } at && (at < EarliestNow || at > LatestNow)
+            ? throw new SettingsException(string.Create(CultureInfo.InvariantCulture,
+                $"--now must be between {EarliestNow:yyyy-MM-dd'T'HH:mm:ss} and {LatestNow:yyyy-MM-dd'T'HH:mm:ss}, not {at:yyyy-MM-dd'T'HH:mm:ss}"))
+            : value;
+    }
 
     /// <summary>The engine's random seed; null for an unseeded generator.</summary>
     public int? Seed { get; init; }

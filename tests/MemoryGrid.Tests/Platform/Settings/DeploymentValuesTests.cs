@@ -38,4 +38,16 @@ public sealed class DeploymentValuesTests
 
         Assert.Equal(GameSettings.ClientIdLength, s.ClientId.Length);
     }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_says_so_rather_than_that_nothing_is_set()
+    {
+        var dir = Directory.CreateTempSubdirectory("mg-settings-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, DeploymentValues.FileName));
+
+        var ex = Assert.Throws<SettingsException>(() => DeploymentValues.Load(dir));
+
+        Assert.Equal($"{DeploymentValues.FileName} is a folder, not a settings file: remove it or put the file there", ex.Message);
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -61,10 +61,25 @@ public sealed class SettingsParserTests
     }
 
     [Theory]
+    [InlineData("1970-01-01")]
+    [InlineData("9000-12-31T23:59:59")]
+    public void The_clock_starts_anywhere_from_1970_to_the_end_of_9000(string now)
+    {
+        var at = SettingsParser.Parse(["--now", now], File).Now!.Value;
+
+        Assert.InRange(at, GameSettings.EarliestNow, GameSettings.LatestNow);
+        Assert.Equal(DateTimeKind.Unspecified, at.Kind);
+    }
+
+    [Theory]
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--seed", "1.5", "--seed")]
     [InlineData("--now", "2022-13-06T09:00:00", "--now")]
     [InlineData("--now", "06/12/2022", "--now")]
+    [InlineData("--now", "9999-12-31T23:59:59", "--now")] // the clock, running on from there, would overflow
+    [InlineData("--now", "9001-01-01", "--now")]
+    [InlineData("--now", "1969-12-31T23:59:59", "--now")]
+    [InlineData("--now", "0001-01-01", "--now")]
     [InlineData("--kit-verdicts", "500,,9002", "--kit-verdicts")]
     [InlineData("--kit-verdicts", "abc", "--kit-verdicts")]
     [InlineData("--ad-course", "Complete", "--ad-course")]
