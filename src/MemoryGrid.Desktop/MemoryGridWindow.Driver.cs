@@ -7,21 +7,22 @@ namespace MemoryGrid.Desktop;
 /// <summary>
 /// Driver mode in the window. Commands are read on a background thread and carried out here,
 /// on the game thread, one per update; an <c>advance</c> runs its frames right away, each one
-/// updated, drawn and presented as in play, so no wall-clock time leaks into the game.
+/// updated as in play and drawn and presented when its picture changed, so no wall-clock time
+/// leaks into the game.
 /// </summary>
 internal sealed partial class MemoryGridWindow : IAutomationHost
 {
     private readonly BlockingCollection<DriverLine> _commands = new(boundedCapacity: 64);
     private AutomationDriver? _driver;
+    private int _waitedForMap;
 
     public bool IsWindowed => true;
 
-    public void RunFrame(float deltaTime, bool draw)
+    public bool RunFrame(float deltaTime, bool draw)
     {
         ApplySizeChange();
         _engine.Frame(deltaTime);
-        if (draw)
-            Present();
+        return draw && WantsDraw() && Present();
     }
 
     public void SaveScreenshot(string path)
@@ -48,9 +49,16 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         SuppressDraw();
         if (_driver is null)
         {
+            // Commands start once the window is on screen, so the first frames are presented as in
+            // play, not skipped as drawn for a window not yet mapped (bounded, for a display that never maps it).
+            if (_sdl is { IsHidden: true } && _waitedForMap++ < 500)
+            {
+                Thread.Sleep(10);
+                return;
+            }
             _driver = _options.Driver!(this);
             StartReadingCommands();
-            Present();
+            _ = Present();
         }
         if (_commands.TryTake(out var line, 10))
             _driver.Handle(line);
@@ -60,12 +68,13 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
             Exit();
     }
 
-    private void Present()
+    private bool Present()
     {
         if (!BeginDraw())
-            return;
+            return false;
         DrawScene();
         EndDraw();
+        return true;
     }
 
     private void StartReadingCommands()

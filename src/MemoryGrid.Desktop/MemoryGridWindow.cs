@@ -9,8 +9,10 @@ namespace MemoryGrid.Desktop;
 
 /// <summary>
 /// The desktop window: a portrait window with the design area letterboxed in it. In play it
-/// feeds the pointer and the frame time to the engine and draws the UI every frame; under the
-/// driver (see the Driver part) frames happen only when the driver asks for them.
+/// feeds the pointer and the frame time to the engine at 60 Hz, and draws and presents only the
+/// frames in which the picture changed (the UI root says so, or the window was resized, exposed or
+/// restored); hidden or minimised it draws nothing. Under the driver (see the Driver part) frames
+/// happen only when the driver asks for them.
 /// </summary>
 internal sealed partial class MemoryGridWindow : Game
 {
@@ -28,6 +30,8 @@ internal sealed partial class MemoryGridWindow : Game
     private DesktopSound? _sound;
     private Letterbox _box = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
     private bool _sizeChanged;
+    private bool _windowDirty = true;
+    private SdlWindowState? _sdl;
 
     public MemoryGridWindow(EngineHost engine, DesktopScene scene, HostOptions options)
     {
@@ -64,6 +68,9 @@ internal sealed partial class MemoryGridWindow : Game
     /// <summary>Rectangles and text runs of the last frame drawn, for the benchmarks.</summary>
     public (int Rects, int Texts) LastFrameCounts => _renderer is null ? (0, 0) : (_renderer.RectCount, _renderer.TextCount);
 
+    /// <summary>Frames drawn and presented since the window opened.</summary>
+    public long PresentedFrames { get; private set; }
+
     /// <summary>Called once the first frame has been presented.</summary>
     public event Action? FirstFramePresented;
 
@@ -87,7 +94,11 @@ internal sealed partial class MemoryGridWindow : Game
         var root = UiRoot.Instance;
         root.FullscreenChanged += ApplyFullscreen;
         ApplyFullscreen(root.Fullscreen);
+        _sdl = SdlWindowState.TryWatch(Window.Handle);
     }
+
+    /// <summary>Draws the next frame whatever the UI root says (the window's own look changed).</summary>
+    public void RequestRedraw() => _windowDirty = true;
 
     protected override void LoadContent()
     {
@@ -109,6 +120,8 @@ internal sealed partial class MemoryGridWindow : Game
         _engine.Sound.Output = null;
         _sound?.Dispose();
         _renderer?.Dispose();
+        _sdl?.Dispose();
+        _sdl = null;
     }
 
     protected override void Update(GameTime gameTime)
@@ -126,6 +139,8 @@ internal sealed partial class MemoryGridWindow : Game
         UiRoot.Instance.TakeInput();
         _engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
+        if (!WantsDraw())
+            SuppressDraw();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -138,6 +153,7 @@ internal sealed partial class MemoryGridWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        PresentedFrames++;
         _options.Probe?.Presented(this);
         if (FirstFramePresented is { } first)
         {
@@ -163,8 +179,25 @@ internal sealed partial class MemoryGridWindow : Game
         _scene.Pointer(p.X, p.Y, mouse.LeftButton == ButtonState.Pressed);
     }
 
+    /// <summary>
+    /// Whether this frame has anything new to show. Without SDL's window events the window cannot
+    /// know when its pixels were lost, so it draws every frame.
+    /// </summary>
+    private bool WantsDraw()
+    {
+        if (_sdl is null || _options.Uncapped)
+            return true;
+        if (_sdl.TakeExposed())
+            _windowDirty = true;
+        if (_sdl.IsHidden)
+            return false;
+        return _windowDirty || UiRoot.Instance.NeedsRedraw;
+    }
+
     private void DrawScene()
     {
+        _windowDirty = false;
+        UiRoot.Instance.MarkDrawn();
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         GraphicsDevice.Clear(BarColor);
         GraphicsDevice.Viewport = _box.Viewport;
@@ -192,5 +225,6 @@ internal sealed partial class MemoryGridWindow : Game
         _sizeChanged = false;
         _graphics.ApplyChanges();
         FitLetterbox();
+        _windowDirty = true;
     }
 }

@@ -50,6 +50,9 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>The game's process id (the window's _NET_WM_PID).</summary>
+    public int Id => _process.Id;
+
     public string Stderr
     {
         get

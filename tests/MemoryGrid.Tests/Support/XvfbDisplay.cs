@@ -43,11 +43,22 @@ public sealed class XvfbDisplay : IDisposable
         _server?.Dispose();
     }
 
+    /// <summary>
+    /// An Xvfb of the caller's own, for a test that reads the screen back and must not find
+    /// another test's window over its own. Null when no Xvfb can be started. The caller disposes it.
+    /// </summary>
+    public static XvfbDisplay? StartOwn() => StartXvfb();
+
     private static XvfbDisplay? Start()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
             return new XvfbDisplay(existing, null);
+        return StartXvfb();
+    }
+
+    private static XvfbDisplay? StartXvfb()
+    {
         var xvfb = FindXvfb();
         if (xvfb is null)
             return null;

@@ -73,18 +73,21 @@ public sealed partial class AutomationDriver
             throw new DriverException(string.Create(CultureInfo.InvariantCulture, $"\"seconds\" must be between 0 and {MaxAdvanceSeconds}"));
         var frames = (int)Math.Round(seconds * FramesPerSecond, MidpointRounding.AwayFromZero);
         var ran = 0;
+        var presented = 0;
         // The game may quit itself in the middle; the frames after that are not run.
         while (ran < frames && !_engine.QuitRequested && !_engine.IsShutDown)
         {
             // Keys sent since the last frame are taken at its start, as the window takes real input.
             UiRoot.Instance.TakeInput();
-            _host.RunFrame(1f / FramesPerSecond, draw);
+            if (_host.RunFrame(1f / FramesPerSecond, draw))
+                presented++;
             ran++;
         }
         Reply(w =>
         {
             w.WriteNumber("time", Math.Round(_engine.Clock.Time, 6));
             w.WriteNumber("frames", ran);
+            w.WriteNumber("presented", presented);
         });
     }
 

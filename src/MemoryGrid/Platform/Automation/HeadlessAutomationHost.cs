@@ -7,7 +7,11 @@ public sealed class HeadlessAutomationHost(EngineHost engine) : IAutomationHost
 {
     public bool IsWindowed => false;
 
-    public void RunFrame(float deltaTime, bool draw) => engine.Frame(deltaTime);
+    public bool RunFrame(float deltaTime, bool draw)
+    {
+        engine.Frame(deltaTime);
+        return false;
+    }
 
     public void SaveScreenshot(string path) =>
         throw new DriverException("screenshot needs a window: start without --headless");

@@ -11,9 +11,10 @@ public interface IAutomationHost
 
     /// <summary>
     /// One frame of exactly <paramref name="deltaTime"/> seconds, as in play: input, the engine's
-    /// frame and, with a window and <paramref name="draw"/>, the UI drawn and presented.
+    /// frame and, with a window and <paramref name="draw"/>, the UI drawn and presented if its
+    /// picture changed. Returns whether a frame was presented.
     /// </summary>
-    void RunFrame(float deltaTime, bool draw);
+    bool RunFrame(float deltaTime, bool draw);
 
     /// <summary>Writes a PNG of the design area as last drawn (no letterbox bars) to <paramref name="path"/>.</summary>
     void SaveScreenshot(string path);

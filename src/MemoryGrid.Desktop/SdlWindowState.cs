@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// What MonoGame does not tell the window about itself: whether SDL has shown it again (exposed,
+/// restored, resized, maximised) so its pixels must be drawn anew, and whether it is hidden or
+/// minimised, when nothing drawn would be seen. Read through the SDL library MonoGame has loaded.
+/// The event watch runs inside SDL's event pump, on the game thread.
+/// </summary>
+internal sealed class SdlWindowState : IDisposable
+{
+    private const uint SdlWindowEvent = 0x200;
+    private const uint SdlWindowHidden = 0x8;
+    private const uint SdlWindowMinimized = 0x40;
+
+    // SDL_WindowEventID values that leave the window's pixels to be drawn again.
+    private const byte Shown = 1;
+    private const byte Exposed = 3;
+    private const byte Resized = 5;
+    private const byte SizeChanged = 6;
+    private const byte Maximized = 8;
+    private const byte Restored = 9;
+
+    private readonly IntPtr _window;
+    private readonly GetWindowFlags _getFlags;
+    private readonly EventWatch _removeWatch;
+    private readonly EventFilter _watch;
+    private bool _exposed;
+
+    private SdlWindowState(IntPtr library, IntPtr window)
+    {
+        _window = window;
+        _getFlags = Marshal.GetDelegateForFunctionPointer<GetWindowFlags>(NativeLibrary.GetExport(library, "SDL_GetWindowFlags"));
+        _removeWatch = Marshal.GetDelegateForFunctionPointer<EventWatch>(NativeLibrary.GetExport(library, "SDL_DelEventWatch"));
+        var addWatch = Marshal.GetDelegateForFunctionPointer<EventWatch>(NativeLibrary.GetExport(library, "SDL_AddEventWatch"));
+        // The delegate is a field: SDL holds its pointer until the watch is removed.
+        _watch = OnEvent;
+        addWatch(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate uint GetWindowFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void EventWatch(IntPtr filter, IntPtr userData);
+
+    /// <summary>Hidden or minimised: the window has nothing on screen to draw for.</summary>
+    public bool IsHidden => (_getFlags(_window) & (SdlWindowHidden | SdlWindowMinimized)) != 0;
+
+    /// <summary>
+    /// Watches the SDL window <paramref name="window"/>; null when the SDL library cannot be
+    /// reached, and the window then draws every frame as a plain loop would.
+    /// </summary>
+    public static SdlWindowState? TryWatch(IntPtr window)
+    {
+        foreach (var name in (string[])["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so"])
+        {
+            if (NativeLibrary.TryLoad(name, typeof(SdlWindowState).Assembly, null, out var library))
+            {
+                try
+                {
+                    return new SdlWindowState(library, window);
+                }
+                catch (EntryPointNotFoundException)
+                {
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True once after SDL reported the window shown again since the last call.</summary>
+    public bool TakeExposed()
+    {
+        var exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
+    public void Dispose() => _removeWatch(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+
+    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        // SDL_WindowEvent: type, timestamp, windowID (32 bits each), then the event id byte.
+        if ((uint)Marshal.ReadInt32(sdlEvent) == SdlWindowEvent)
+        {
+            var id = Marshal.ReadByte(sdlEvent, 12);
+            if (id is Shown or Exposed or Resized or SizeChanged or Maximized or Restored)
+                _exposed = true;
+        }
+        return 1;
+    }
+}
