@@ -77,10 +77,15 @@ public sealed class RedrawOnDemandWindowTests
         Assert.Equal(1, Presented(game));
         screen.AssertShowsTree("shown again");
 
+        // Fullscreen draws at the display's size with bars beside the design area. Xvfb has no
+        // window manager to grow the window itself, so the bars show at its left edge.
         game.Send("""{"cmd":"key","key":"F11"}""");
         Assert.Equal(1, Presented(game));
-        Assert.Equal((1440, 1600), screen.Capture().Size);
-        screen.AssertShowsTree("fullscreen");
+        var full = screen.Capture();
+        Assert.Equal((0x22, 0x26, 0x24), full.Pixel(5, full.Size.Height / 2));
+        game.Send("""{"cmd":"key","key":"F11"}""");
+        Assert.Equal(1, Presented(game));
+        screen.AssertShowsTree("fullscreen left");
 
         // Three lives lost; the video that fails to load puts up a toast over the menu for 2 s.
         for (var life = 0; life < 3; life++)
@@ -278,16 +283,19 @@ public sealed class RedrawOnDemandWindowTests
     {
         public (int Width, int Height) Size => (Image.Width, Image.Height);
 
+        public (int R, int G, int B) Pixel(int x, int y)
+        {
+            var i = (y * Image.Width + x) * 4;
+            return (Image.Data[i], Image.Data[i + 1], Image.Data[i + 2]);
+        }
+
         /// <summary>The pixel under design point (x, y), the design area fitted and centred as the window does.</summary>
         public (int R, int G, int B) Design(double x, double y)
         {
             var scale = Math.Min(Image.Width / 720.0, Image.Height / 1280.0);
             var left = (Image.Width - (int)Math.Round(720 * scale)) / 2;
             var top = (Image.Height - (int)Math.Round(1280 * scale)) / 2;
-            var px = Math.Clamp(left + (int)(x * scale), 0, Image.Width - 1);
-            var py = Math.Clamp(top + (int)(y * scale), 0, Image.Height - 1);
-            var i = (py * Image.Width + px) * 4;
-            return (Image.Data[i], Image.Data[i + 1], Image.Data[i + 2]);
+            return Pixel(Math.Clamp(left + (int)(x * scale), 0, Image.Width - 1), Math.Clamp(top + (int)(y * scale), 0, Image.Height - 1));
         }
     }
 }
