@@ -23,37 +23,15 @@ public sealed class EngineRegistry
     internal EngineRegistry(EngineHost host) => _host = host;
 
     /// <summary>The registered <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
-    public T Get<T>(Func<EngineHost, T> make) where T : class
-    {
-        if (Read<T>() is { } existing)
-            return existing;
-        lock (_gate)
-        {
-            if (Read<T>() is { } raced)
-                return raced;
-            var made = make(_host);
-            Write(made);
-            return made;
-        }
-    }
+    public T Get<T>(Func<EngineHost, T> make) where T : class =>
+        Read<T>() ?? Make(make, static registry => registry.Read<T>());
 
     /// <summary>
     /// The registered behaviour while it lives; once the engine has destroyed it, the one
     /// <paramref name="make"/> finds or makes, registered in its place.
     /// </summary>
-    public T Live<T>(Func<EngineHost, T> make) where T : Behaviour
-    {
-        if (Find<T>() is { } live)
-            return live;
-        lock (_gate)
-        {
-            if (Find<T>() is { } raced)
-                return raced;
-            var made = make(_host);
-            Write(made);
-            return made;
-        }
-    }
+    public T Live<T>(Func<EngineHost, T> make) where T : Behaviour =>
+        Find<T>() ?? Make(make, static registry => registry.Find<T>());
 
     /// <summary>The registered <typeparamref name="T"/>, or null; a destroyed behaviour counts as none.</summary>
     public T? Find<T>() where T : class
@@ -75,6 +53,19 @@ public sealed class EngineRegistry
     {
         lock (_gate)
             Volatile.Write(ref _slots, new object?[_slots.Length]);
+    }
+
+    // Checks again under the gate: another thread may have made it meanwhile.
+    private T Make<T>(Func<EngineHost, T> make, Func<EngineRegistry, T?> existing) where T : class
+    {
+        lock (_gate)
+        {
+            if (existing(this) is { } raced)
+                return raced;
+            var made = make(_host);
+            Write(made);
+            return made;
+        }
     }
 
     private T? Read<T>() where T : class
