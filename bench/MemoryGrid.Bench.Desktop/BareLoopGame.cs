@@ -3,6 +3,7 @@ using MemoryGrid.Desktop;
 using MemoryGrid.TestSupport;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using GameDisplay = MemoryGrid.Platform.Engine.GameDisplay;
 
 namespace MemoryGrid.Bench.Desktop;
 
@@ -41,7 +42,7 @@ internal sealed class BareLoopGame : Game
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var height = (int)(display.Height * 0.85f);
-        _graphics.PreferredBackBufferWidth = height * 720 / 1280;
+        _graphics.PreferredBackBufferWidth = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
         base.Initialize();

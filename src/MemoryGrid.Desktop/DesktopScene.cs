@@ -38,7 +38,7 @@ internal sealed class DesktopScene
 
     public void Draw(IUiRenderer renderer)
     {
-        renderer.FillRect(0, 0, UiRoot.DefaultDesignWidth, UiRoot.DefaultDesignHeight, Background, 0);
+        renderer.FillRect(0, 0, GameDisplay.DesignWidth, GameDisplay.DesignHeight, Background, 0);
         UiRoot.Instance.Draw(renderer);
     }
 }

@@ -28,7 +28,7 @@ internal sealed partial class MemoryGridWindow : Game
     private FontLibrary? _fonts;
     private SpriteBatchUiRenderer? _renderer;
     private DesktopSound? _sound;
-    private Letterbox _box = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
+    private Letterbox _box = Letterbox.Fit(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
     private bool _sizeChanged;
     private bool _windowDirty = true;
     private SdlWindowState? _sdl;
@@ -78,11 +78,11 @@ internal sealed partial class MemoryGridWindow : Game
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var height = Math.Max(320, (int)(display.Height * DisplayShare));
-        var width = height * Letterbox.DesignWidth / Letterbox.DesignHeight;
+        var width = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
         if (width > display.Width)
         {
             width = (int)(display.Width * DisplayShare);
-            height = width * Letterbox.DesignHeight / Letterbox.DesignWidth;
+            height = width * GameDisplay.DesignHeight / GameDisplay.DesignWidth;
         }
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;

@@ -14,7 +14,7 @@ namespace MemoryGrid.TestSupport;
 /// </summary>
 public sealed partial class GameTable
 {
-    public const float FrameSeconds = 1f / 60;
+    public const float FrameSeconds = 1f / GameDisplay.FrameRate;
 
     private readonly IUiRenderer? _renderer;
     private GameScreen? _screen;
@@ -126,6 +126,6 @@ public sealed partial class GameTable
         if (_renderer is null)
             Engine.Advance(seconds);
         else
-            Steps((int)Math.Round(seconds * 60, MidpointRounding.AwayFromZero));
+            Steps((int)Math.Round(seconds * GameDisplay.FrameRate, MidpointRounding.AwayFromZero));
     }
 }

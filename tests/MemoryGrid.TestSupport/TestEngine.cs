@@ -46,7 +46,7 @@ public sealed class TestEngine
     }
 
     /// <summary>One frame of exactly <paramref name="seconds"/>.</summary>
-    public void Frame(float seconds = 1f / 60) => Host.Frame(seconds);
+    public void Frame(float seconds = 1f / GameDisplay.FrameRate) => Host.Frame(seconds);
 
     /// <summary>Frames of 1/60 s until the scaled clock has moved on by <paramref name="seconds"/>.</summary>
     public void Advance(double seconds) => Host.Advance(seconds);

@@ -15,9 +15,6 @@ namespace MemoryGrid.App;
 /// </summary>
 public sealed class StartView : Behaviour
 {
-    private const int FrameRate = 60;
-    private const float DesignWidth = 720f;
-    private const float DesignHeight = 1280f;
     private const float SplashSeconds = 1.2f;
     private const float FadeSeconds = 0.26f;
 
@@ -27,8 +24,8 @@ public sealed class StartView : Behaviour
     // the start-up manager starts first.
     protected internal override void OnStart()
     {
-        GameObject.Host.TargetFrameRate = FrameRate;
-        UiRoot.Instance.SetContentScaleFactor(DesignWidth, DesignHeight);
+        GameObject.Host.TargetFrameRate = GameDisplay.FrameRate;
+        UiRoot.Instance.SetContentScaleFactor(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
         _gcom = GameObject.GetComponent<UiPanel>()?.UI;
         _gcom?.MakeFullScreen();
         SdkInit();

@@ -8,13 +8,13 @@ namespace MemoryGrid.Platform.Automation;
 
 /// <summary>
 /// The automation driver: one JSON command per line in, one JSON line out per command.
-/// Time is virtual — it moves only on <c>advance</c>, in frames of 1/60 s — so a run with the
+/// Time is virtual — it moves only on <c>advance</c>, in frames of 1/<see cref="FramesPerSecond"/> s — so a run with the
 /// same seed, clock and data folder repeats exactly. A bad line is answered with an error and
 /// the game runs on. All of it runs on the game's main thread.
 /// </summary>
 public sealed partial class AutomationDriver
 {
-    public const int FramesPerSecond = 60;
+    public const int FramesPerSecond = GameDisplay.FrameRate;
 
     private readonly EngineHost _engine;
     private readonly IAutomationHost _host;

@@ -14,8 +14,8 @@ public sealed partial class EngineHost
     private readonly List<IFrameHook> _frameHooks = [];
     private double _fixedAccumulator;
 
-    /// <summary>Frames per second the host's loop aims for; the splash sets 60. Nothing in the engine reads it.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Frames per second the host's loop aims for; the splash sets <see cref="GameDisplay.FrameRate"/>. Nothing in the engine reads it.</summary>
+    public int TargetFrameRate { get; set; } = GameDisplay.FrameRate;
 
     public void AddFrameHook(IFrameHook hook)
     {
@@ -47,7 +47,7 @@ public sealed partial class EngineHost
     }
 
     /// <summary>Runs frames of 1/<paramref name="framesPerSecond"/> s until <paramref name="seconds"/> have passed.</summary>
-    public int Advance(double seconds, int framesPerSecond = 60)
+    public int Advance(double seconds, int framesPerSecond = GameDisplay.FrameRate)
     {
         var frames = (int)Math.Round(seconds * framesPerSecond, MidpointRounding.AwayFromZero);
         for (var i = 0; i < frames && !IsShutDown; i++)

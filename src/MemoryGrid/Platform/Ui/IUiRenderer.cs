@@ -1,8 +1,8 @@
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
-/// What the toolkit asks of whoever draws it (the desktop host). Coordinates are design
-/// pixels of the 720 × 1280 area, origin top left; the renderer maps them to the window.
+/// What the toolkit asks of whoever draws it (the desktop host). Coordinates are design pixels
+/// (<see cref="Engine.GameDisplay"/>), origin top left; the renderer maps them to the window.
 /// Colours arrive clamped, with the alpha of the object and its ancestors already multiplied in.
 /// </summary>
 public interface IUiRenderer

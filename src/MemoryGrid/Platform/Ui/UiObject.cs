@@ -79,7 +79,7 @@ public abstract partial class UiObject
         Invalidate();
     }
 
-    /// <summary>Origin of the parent, size of the root (720 × 1280 unless the root says otherwise).</summary>
+    /// <summary>Origin of the parent, size of the root (the design area unless the root says otherwise).</summary>
     public void MakeFullScreen()
     {
         var root = FindRoot() ?? UiRoot.Instance;

@@ -8,9 +8,6 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed partial class UiRoot : UiComponent
 {
-    public const float DefaultDesignWidth = 720f;
-    public const float DefaultDesignHeight = 1280f;
-
     private readonly EngineHost? _engine;
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
 
@@ -25,7 +22,7 @@ public sealed partial class UiRoot : UiComponent
         _engine = engine;
         Name = "root";
         Tweens = new UiTweener(engine);
-        SetContentScaleFactor(DefaultDesignWidth, DefaultDesignHeight);
+        SetContentScaleFactor(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
         engine?.AddFrameHook(Tweens);
         BindDefaultKeys();
     }
