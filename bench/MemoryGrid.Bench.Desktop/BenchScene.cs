@@ -35,7 +35,7 @@ internal static class BenchScene
     private static void ShowBiggestBoard(EngineHost engine)
     {
         _ = engine;
-        UiPackages.AddPackage("Start");
+        UiPackages.AddPackage(StartPackage.Name);
         var game = new GameView();
         game.CreateView();
         game.SetMainView(new NoMenu());

@@ -2,6 +2,7 @@ using MemoryGrid.App;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.TestSupport;
 
@@ -48,7 +49,7 @@ public sealed partial class GameTable
         where T : GameScreen, new()
     {
         var table = new GameTable(TestEngine.Start(seed, now, storage), new CountingMenu(), null, null);
-        UiPackages.AddPackage(StartScene.PackageName);
+        UiPackages.AddPackage(StartPackage.Name);
         table.OpenScreen<T>();
         return table;
     }
@@ -59,7 +60,7 @@ public sealed partial class GameTable
         var game = GameCatalog.All.FirstOrDefault(g => g.Screen.Name == screen)
             ?? throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a game of the catalog");
         var table = new GameTable(TestEngine.Start(seed, null, storage), new CountingMenu(), null, null);
-        UiPackages.AddPackage(StartScene.PackageName);
+        UiPackages.AddPackage(StartPackage.Name);
         table.Show(game.CreateScreen());
         return table;
     }
@@ -71,7 +72,7 @@ public sealed partial class GameTable
     public static GameTable Launch(int seed = 1)
     {
         var engine = TestEngine.Start(seed, keepLog: false);
-        UiPackages.AddPackage(StartScene.PackageName);
+        UiPackages.AddPackage(StartPackage.Name);
         var main = new Main();
         main.CreateView();
         var table = new GameTable(engine, new CountingMenu(main), main, new NullRenderer());

@@ -2,6 +2,7 @@ using System.Globalization;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.App;
 
@@ -40,9 +41,7 @@ public sealed class Main : UiComponent, IMainView
 
     public void CreateView()
     {
-        _mainView = UiPackage.CreateObject("Start", "Main");
-        _mainView.MakeFullScreen();
-        UiRoot.Instance.AddChild(_mainView);
+        _mainView = StartPackage.Open("Main");
         OnInit();
     }
 

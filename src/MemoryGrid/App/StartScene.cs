@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.App;
 
@@ -11,15 +12,14 @@ namespace MemoryGrid.App;
 /// </summary>
 public static class StartScene
 {
-    public const string PackageName = "Start";
     public const string SplashComponent = "Splash";
 
     public static GameStartManager Build(EngineHost host)
     {
-        UiPackages.AddPackage(PackageName);
+        UiPackages.AddPackage(StartPackage.Name);
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
-        panel.PackageName = PackageName;
+        panel.PackageName = StartPackage.Name;
         panel.ComponentName = SplashComponent;
         var view = splash.AddComponent<StartView>();
 

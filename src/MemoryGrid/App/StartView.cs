@@ -63,9 +63,7 @@ public sealed class StartView : Behaviour
             return;
         }
         // The closed day: the faded splash stays beneath, and nothing else happens this launch.
-        var notice = UiPackage.CreateObject("Start", "IsOpenGame");
-        notice.MakeFullScreen();
-        UiRoot.Instance.AddChild(notice);
+        StartPackage.Open("IsOpenGame");
     }
 
     private void OnInitView() { }

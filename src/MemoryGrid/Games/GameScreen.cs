@@ -83,9 +83,7 @@ public abstract partial class GameScreen : UiComponent
     /// <summary>Builds the screen over everything shown so far and starts the first turn.</summary>
     public void CreateView()
     {
-        _gcom = UiPackage.CreateObject("Start", "Game");
-        _gcom.MakeFullScreen();
-        UiRoot.Instance.AddChild(_gcom);
+        _gcom = StartPackage.Open("Game");
         OnInit();
     }
 

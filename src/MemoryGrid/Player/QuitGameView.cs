@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Player;
 
@@ -21,9 +22,7 @@ public sealed class QuitGameView : UiComponent
     /// <summary>Makes the notice and lays it over every screen shown so far.</summary>
     public void CreateView()
     {
-        _gcom = UiPackage.CreateObject("Start", "QuitGame");
-        _gcom.MakeFullScreen();
-        UiRoot.Instance.AddChild(_gcom);
+        _gcom = StartPackage.Open("QuitGame");
         OnInitView();
         RefreshView();
     }

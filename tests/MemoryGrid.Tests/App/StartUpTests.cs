@@ -112,7 +112,7 @@ public sealed class StartUpTests
         var engine = TestEngine.Start(deviceId: Device);
         var splashObject = engine.Host.CreateObject("StartView");
         var panel = splashObject.AddComponent<UiPanel>();
-        panel.PackageName = StartScene.PackageName;
+        panel.PackageName = StartPackage.Name;
         panel.ComponentName = StartScene.SplashComponent;
         splashObject.AddComponent<StartView>();
         engine.Host.CreateObject("GameStartManager").AddComponent<GameStartManager>();
