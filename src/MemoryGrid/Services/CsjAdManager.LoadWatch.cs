@@ -1,3 +1,4 @@
+using System.Globalization;
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Engine;
 
@@ -10,6 +11,9 @@ namespace MemoryGrid.Services;
 public sealed partial class CsjAdManager
 {
     public const double LoadTimeoutSeconds = 15;
+
+    private static readonly string TimedOutLine =
+        $"OnRewardVideoAdLoadError-- no answer within {LoadTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s";
 
     private readonly List<(RewardVideoAdListener Listener, double Deadline)> _waitingLoads = [];
     private bool _watching;
@@ -52,7 +56,7 @@ public sealed partial class CsjAdManager
             // A closed screen's request times out without a word to the player.
             if (Ignored(listener.Request, "load time-out"))
                 continue;
-            Error("OnRewardVideoAdLoadError-- no answer within 15 s");
+            Error(TimedOutLine);
             Fail(listener.Request, toast: true);
         }
     }

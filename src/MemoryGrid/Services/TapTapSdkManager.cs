@@ -22,7 +22,7 @@ public sealed class TapTapSdkManager : Singleton<TapTapSdkManager>
     private readonly bool useTimeLimit = true;
     private readonly bool usePaymentLimit = true;
     private readonly bool showSwitchAccount = false;
-    private string userIdentifier = "123456789";
+    private string userIdentifier = PlayManager.PlaceholderUserId;
 
     /// <summary>Run once per launch at the end of the splash; the verdicts arrive later.</summary>
     public void EnterSdkStart()

@@ -26,9 +26,9 @@ public static partial class SettingsParser
             (s, v) => s with { KitVerdicts = VerdictsValue(v) }, Testing: true),
         new("--kit-exception", "TEXT", "make the identity kit raise its exception callback once with TEXT",
             (s, v) => s with { KitException = NonEmpty("--kit-exception", v) }, Testing: true),
-        new("--ad-course", "COURSE", "how rewarded videos go: complete (default), skip, load-error, render-fail, show-fail, play-error, silent",
+        new("--ad-course", "COURSE", $"how rewarded videos go: {AdCourseNames(markDefault: true)}",
             (s, v) => s with { AdCourse = AdCourseValue(v) }, Testing: true),
-        new("--ad-video-seconds", "S", "length of a rewarded video in seconds (default 15)",
+        new("--ad-video-seconds", "S", $"length of a rewarded video in seconds (default {new GameSettings().AdVideoSeconds.ToString(CultureInfo.InvariantCulture)})",
             (s, v) => s with { AdVideoSeconds = VideoSecondsValue(v) }, Testing: true),
         new("--client-id", "ID", $"the game's client identifier at the platform ({GameSettings.ClientIdLength} lowercase letters and digits)",
             (s, v) => s with { ClientId = v }),
@@ -70,7 +70,15 @@ public static partial class SettingsParser
             if (string.Equals(AdCourseName(course), value, StringComparison.Ordinal))
                 return course;
         }
-        throw new SettingsException($"--ad-course must be one of complete, skip, load-error, render-fail, show-fail, play-error, silent, not '{value}'");
+        throw new SettingsException($"--ad-course must be one of {AdCourseNames(markDefault: false)}, not '{value}'");
+    }
+
+    // Every course's name in order, from AdCourseName, so the help and the error cannot miss one.
+    private static string AdCourseNames(bool markDefault)
+    {
+        var byDefault = new GameSettings().AdCourse;
+        return string.Join(", ", Enum.GetValues<AdCourse>().Select(c =>
+            markDefault && c == byDefault ? AdCourseName(c) + " (default)" : AdCourseName(c)));
     }
 
     private static double VideoSecondsValue(string value) =>
