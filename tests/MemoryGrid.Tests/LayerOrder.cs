@@ -11,13 +11,15 @@ namespace MemoryGrid.Tests;
 internal static partial class LayerOrder
 {
     /// <summary>
-    /// Inside Platform: the launch settings first (they use nothing), then the engine, Storage
+    /// Inside Platform: the file calls that hold against links, pipes and oversized files first
+    /// (they use nothing), the launch settings (which read their file through them), then the engine, Storage
     /// above it (it builds the engine's log file and device id, stores what the engine's key-value
     /// interface asks, and reads the data folder from the settings), the UI toolkit, the identity
     /// and ad kits (which read the settings and draw), and the driver, which steers everything below it.
     /// </summary>
     public static readonly string[] Layers =
     [
+        "Platform/Files",
         "Platform/Settings",
         "Platform/Engine",
         "Platform/Engine/Storage",

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Settings;
 
@@ -22,7 +23,7 @@ public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? 
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, followLinks: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

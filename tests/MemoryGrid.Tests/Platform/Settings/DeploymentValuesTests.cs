@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Settings;
 
+using MemoryGrid.Tests.Platform.Engine.Storage;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Settings;
@@ -49,5 +50,34 @@ public sealed class DeploymentValuesTests
 
         Assert.Equal($"{DeploymentValues.FileName} is a folder, not a settings file: remove it or put the file there", ex.Message);
         Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>A pipe in place of the file must not hang start-up, nor a huge file or a link to an endless device fill the memory.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("oversized")]
+    public void A_settings_file_that_is_no_regular_file_of_sane_size_is_refused_at_once(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var dir = Directory.CreateTempSubdirectory("mg-settings-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, DeploymentValues.FileName);
+            if (kind == "oversized")
+                File.WriteAllText(path, "{}" + new string(' ', 5 * 1024 * 1024));
+            else
+                SpecialFiles.Make(kind, path, Path.Combine(dir, "unused"));
+
+            var ex = SpecialFiles.WithoutHanging(() => Record.Exception(() => DeploymentValues.Load(dir)));
+
+            Assert.IsType<SettingsException>(ex);
+            Assert.StartsWith($"{DeploymentValues.FileName} cannot be read", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

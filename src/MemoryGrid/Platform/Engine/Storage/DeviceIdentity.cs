@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Engine.Storage;
 

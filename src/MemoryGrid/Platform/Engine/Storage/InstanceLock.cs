@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Files;
 using Microsoft.Win32.SafeHandles;
 
 namespace MemoryGrid.Platform.Engine.Storage;

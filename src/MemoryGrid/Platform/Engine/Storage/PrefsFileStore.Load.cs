@@ -1,4 +1,5 @@
 using System.Globalization;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Engine.Storage;
 

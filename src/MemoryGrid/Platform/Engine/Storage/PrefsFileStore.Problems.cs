@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Files;
+
 namespace MemoryGrid.Platform.Engine.Storage;
 
 public sealed partial class PrefsFileStore : ISaveProblemSource

@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine.Storage;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 

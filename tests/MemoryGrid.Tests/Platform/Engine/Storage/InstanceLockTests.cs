@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 

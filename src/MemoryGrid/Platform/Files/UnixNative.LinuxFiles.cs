@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 internal static partial class UnixNative
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 /// <summary>
 /// Reads and writes of the small files the game keeps (saves, the lock, the device file, the
@@ -46,9 +46,10 @@ internal static class SafeFile
     /// when there is nothing, <see cref="UnusableFileException"/> for a link, a folder, a special
     /// file or one too large, and the usual I/O exceptions otherwise.
     /// </summary>
-    public static byte[] ReadAll(string path, int limit = DefaultLimit)
+    /// <param name="followLinks">Whether a link may lead to the file, for a file of the installation (which a packager may link), never for the game's own files.</param>
+    public static byte[] ReadAll(string path, int limit = DefaultLimit, bool followLinks = false)
     {
-        using var handle = OpenForReading(path);
+        using var handle = OpenForReading(path, followLinks);
         var buffer = new byte[Math.Min(limit, 64 * 1024) + 1];
         var length = 0;
         while (true)
@@ -71,9 +72,9 @@ internal static class SafeFile
     }
 
     /// <summary>The file as text, its encoding told by a byte-order mark and UTF-8 otherwise, as <see cref="File.ReadAllText(string)"/> does.</summary>
-    public static string ReadAllText(string path, int limit = DefaultLimit)
+    public static string ReadAllText(string path, int limit = DefaultLimit, bool followLinks = false)
     {
-        using var reader = new StreamReader(new MemoryStream(ReadAll(path, limit)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new MemoryStream(ReadAll(path, limit, followLinks)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 
@@ -109,14 +110,16 @@ internal static class SafeFile
         return File.OpenHandle(path, options.Mode, options.Access, options.Share, FileOptions.None);
     }
 
-    private static SafeFileHandle OpenForReading(string path)
+    private static SafeFileHandle OpenForReading(string path, bool followLinks)
     {
         if (UnixNative.Files is { } native)
         {
-            var flags = UnixNative.LinuxFiles.ReadOnly | UnixNative.LinuxFiles.NonBlocking | UnixNative.LinuxFiles.CloseOnExec | native.NoFollow;
+            var flags = UnixNative.LinuxFiles.ReadOnly | UnixNative.LinuxFiles.NonBlocking | UnixNative.LinuxFiles.CloseOnExec
+                | (followLinks ? 0 : native.NoFollow);
             return OpenNative(native, path, flags, 0);
         }
-        RefuseUnlessFileOrMissing(path);
+        if (!followLinks)
+            RefuseUnlessFileOrMissing(path);
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 /// <summary>
 /// The error numbers the storage tells apart. .NET puts the errno of a failed call into an

@@ -1,4 +1,4 @@
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 /// <summary>A name in the data folder that is not a regular file of a sane size: it is never read or written through.</summary>
 internal sealed class UnusableFileException(string path, string what) : IOException($"{path} {what}")

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 /// <summary>
 /// The few C library calls .NET has no safe form of: fsync of a folder (a rename is only durable

@@ -1,4 +1,4 @@
-namespace MemoryGrid.Platform.Engine.Storage;
+namespace MemoryGrid.Platform.Files;
 
 /// <summary>What a name in the data folder is, the name itself and not what a link points to.</summary>
 internal enum EntryKind
