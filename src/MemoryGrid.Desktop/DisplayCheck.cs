@@ -19,6 +19,9 @@ internal static class DisplayCheck
     public static string Describe(Exception ex)
     {
         var text = ex.Message.ReplaceLineEndings(" ");
+        // With a display at hand, a graphics device that cannot be made means no usable OpenGL on it.
+        if (ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException && Missing() is null)
+            return $"no OpenGL on this display ({text}); install or update the graphics driver (on Linux, Mesa: libgl1-mesa-dri)";
         if (text.Contains("video", StringComparison.OrdinalIgnoreCase) || text.Contains("display", StringComparison.OrdinalIgnoreCase)
             || ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
             return $"{Advice} ({text})";

@@ -17,6 +17,7 @@ internal static class Launcher
 
     public static int Run(string[] args)
     {
+        WindowsConsole.AttachToParent();
         GameSettings settings;
         try
         {
@@ -25,7 +26,9 @@ internal static class Launcher
         }
         catch (SettingsException ex)
         {
-            Console.Error.WriteLine($"memorygrid: {ex.Message}");
+            // A mistake typed on the command line is for the terminal it was typed in; a broken
+            // settings file is a broken installation, which a player who double-clicked must see.
+            Fail(ex.Message, showBox: ex.InSettingsFile && NativeMessageBox.Allowed(underDriver: args.Contains("--driver")));
             return ExitBadSetting;
         }
         if (settings.Help)
@@ -66,12 +69,12 @@ internal static class Launcher
         var engine = StartEngine(settings, log, storage);
         try
         {
-            return RunHost(settings, engine, driverLog, replies);
+            return RunHost(settings, engine, driverLog, replies, storage.LogFile);
         }
         catch (Exception ex) when (BrokenAssets(ex) is { } why)
         {
             // Raised while the start-up scene is built, before any frame.
-            Console.Error.WriteLine($"memorygrid: {why}");
+            Fail(why, showBox: !settings.Headless && NativeMessageBox.Allowed(settings.Driver), storage.LogFile);
             return ExitBrokenAssets;
         }
         finally
@@ -80,7 +83,7 @@ internal static class Launcher
         }
     }
 
-    private static int RunHost(GameSettings settings, EngineHost engine, MemoryLogSink driverLog, TextWriter replies)
+    private static int RunHost(GameSettings settings, EngineHost engine, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
         var scene = new DesktopScene();
         if (settings.Driver && settings.Headless)
@@ -114,10 +117,23 @@ internal static class Launcher
             // Before the first frame this is a window that could not open: one line. Later it is a fault: keep its stack.
             if (shown)
                 engine.Log.Exception("the window", ex);
-            Console.Error.WriteLine($"memorygrid: {DisplayCheck.Describe(ex)}");
+            Fail(DisplayCheck.Describe(ex), showBox: !shown && NativeMessageBox.Allowed(settings.Driver), logFile);
             return ExitNoWindow;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The one line that stops start-up: on stderr, in player.log once the data folder is open and,
+    /// where a player may have no terminal, in a message box.
+    /// </summary>
+    private static void Fail(string message, bool showBox, ILogSink? logFile = null)
+    {
+        Console.Error.WriteLine($"memorygrid: {message}");
+        // Straight to the file: the engine's log would print the line on stderr a second time.
+        logFile?.Write(LogLevel.Error, message);
+        if (showBox)
+            NativeMessageBox.ShowError(message);
     }
 
     /// <summary>

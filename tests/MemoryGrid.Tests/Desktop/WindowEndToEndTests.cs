@@ -71,6 +71,21 @@ public sealed class WindowEndToEndTests
         Assert.Contains("\"USERID\"", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void A_display_without_OpenGL_stops_start_up_with_one_line_that_says_so_also_in_player_log()
+    {
+        using var display = XvfbDisplay.StartOwn("-extension", "GLX");
+        Assert.True(display is not null, "no Xvfb to start (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        var data = Directory.CreateTempSubdirectory("mg-nogl-").FullName;
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e"], display!.Display);
+
+        Assert.Equal(1, game.WaitForExit());
+        var line = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("memorygrid:", StringComparison.Ordinal));
+        Assert.StartsWith("memorygrid: no OpenGL on this display", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", game.Stderr, StringComparison.Ordinal);
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "player.log")), l => l.StartsWith("[error] no OpenGL on this display", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Visible, fully opaque graphs whose centre no object drawn after them covers, with that
     /// centre in design pixels. Drawing is back to front in tree order, so "after" is later in the walk.

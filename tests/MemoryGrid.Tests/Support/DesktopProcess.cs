@@ -76,6 +76,8 @@ public sealed class DesktopProcess : IDisposable
         info.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args)
             info.ArgumentList.Add(a);
+        // A start-up failure would otherwise wait in a message box for someone to close it.
+        info.Environment["MEMORYGRID_NO_MESSAGE_BOX"] = "1";
         if (display is null)
             info.Environment.Remove("DISPLAY");
         else

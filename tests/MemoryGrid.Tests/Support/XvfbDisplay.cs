@@ -45,25 +45,27 @@ public sealed class XvfbDisplay : IDisposable
 
     /// <summary>
     /// An Xvfb of the caller's own, for a test that reads the screen back and must not find
-    /// another test's window over its own. Null when no Xvfb can be started. The caller disposes it.
+    /// another test's window over its own, or that needs a server started with
+    /// <paramref name="serverArguments"/> (such as <c>-extension GLX</c> for a display without OpenGL).
+    /// Null when no Xvfb can be started. The caller disposes it.
     /// </summary>
-    public static XvfbDisplay? StartOwn() => StartXvfb();
+    public static XvfbDisplay? StartOwn(params string[] serverArguments) => StartXvfb(serverArguments);
 
     private static XvfbDisplay? Start()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
             return new XvfbDisplay(existing, null);
-        return StartXvfb();
+        return StartXvfb([]);
     }
 
-    private static XvfbDisplay? StartXvfb()
+    private static XvfbDisplay? StartXvfb(string[] serverArguments)
     {
         var xvfb = FindXvfb();
         if (xvfb is null)
             return null;
         // Xvfb picks a free display itself and writes its number on stdout once it accepts clients.
-        var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp"])
+        var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp", .. serverArguments])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

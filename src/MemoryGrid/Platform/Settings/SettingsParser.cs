@@ -50,7 +50,7 @@ public static partial class SettingsParser
         }
         // The file's values first, then the command line over them.
         var fromCommandLine = given.Select(g => g.Setting.Name).ToHashSet(StringComparer.Ordinal);
-        var file = fromCommandLine.Contains("--client-id") && fromCommandLine.Contains("--ad-unit") ? null : readFile();
+        var file = fromCommandLine.Contains("--client-id") && fromCommandLine.Contains("--ad-unit") ? null : ReadFile(readFile);
         var settings = new GameSettings
         {
             ClientId = file?.ClientId ?? "",
@@ -60,8 +60,22 @@ public static partial class SettingsParser
             settings = option.Apply(settings, value);
         if (settings.Headless && !settings.Driver)
             throw new SettingsException("--headless only works with --driver");
-        CheckDeployment(settings, file?.Source);
+        CheckDeployment(settings, file?.Source,
+            clientIdFromFile: file is not null && !fromCommandLine.Contains("--client-id"),
+            adUnitFromFile: file is not null && !fromCommandLine.Contains("--ad-unit"));
         return settings;
+    }
+
+    private static DeploymentValues? ReadFile(Func<DeploymentValues?> readFile)
+    {
+        try
+        {
+            return readFile();
+        }
+        catch (SettingsException ex) when (!ex.InSettingsFile)
+        {
+            throw new SettingsException(ex.Message) { InSettingsFile = true };
+        }
     }
 
     /// <summary>
@@ -197,18 +211,21 @@ public static partial class SettingsParser
             ? new SettingsException("unexpected argument (--help lists the settings)")
             : new SettingsException($"unexpected argument '{arg}' (--help lists the settings)");
 
-    /// <summary>Deployment values are checked for form only; their text never reaches a message.</summary>
-    private static void CheckDeployment(GameSettings settings, string? source)
+    /// <summary>
+    /// Deployment values are checked for form only; their text never reaches a message. A value
+    /// that came from the file (or is missing from it) is a fault of the installation.
+    /// </summary>
+    private static void CheckDeployment(GameSettings settings, string? source, bool clientIdFromFile, bool adUnitFromFile)
     {
         var where = source is null ? "" : $" (set it in {source} or on the command line)";
         if (settings.ClientId.Length == 0)
-            throw new SettingsException($"--client-id is not set{where}");
+            throw new SettingsException($"--client-id is not set{where}") { InSettingsFile = clientIdFromFile };
         if (!IsClientId(settings.ClientId))
-            throw new SettingsException($"--client-id must be {GameSettings.ClientIdLength} lowercase letters and digits");
+            throw new SettingsException($"--client-id must be {GameSettings.ClientIdLength} lowercase letters and digits") { InSettingsFile = clientIdFromFile };
         if (settings.AdUnit.Length == 0)
-            throw new SettingsException($"--ad-unit is not set{where}");
+            throw new SettingsException($"--ad-unit is not set{where}") { InSettingsFile = adUnitFromFile };
         if (!IsAdUnit(settings.AdUnit))
-            throw new SettingsException($"--ad-unit must be {GameSettings.AdUnitLength} digits");
+            throw new SettingsException($"--ad-unit must be {GameSettings.AdUnitLength} digits") { InSettingsFile = adUnitFromFile };
     }
 
     private static bool IsClientId(string value) =>

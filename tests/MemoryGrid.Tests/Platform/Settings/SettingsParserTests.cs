@@ -221,6 +221,29 @@ public sealed class SettingsParserTests
     }
 
     [Theory]
+    [InlineData(new string[0], "not JSON", true)] // the file does not parse
+    [InlineData(new string[0], null, true)] // no file: nothing is set
+    [InlineData(new[] { "--client-id", "BAD" }, null, false)]
+    [InlineData(new[] { "--client-id", ClientId }, null, true)] // the ad unit is missing from the file
+    [InlineData(new[] { "--seed", "x" }, null, false)]
+    public void A_fault_in_the_settings_file_is_told_apart_from_one_on_the_command_line(string[] args, string? fileText, bool inFile)
+    {
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.ParseOnDemand(args, () =>
+            fileText is null ? new DeploymentValues(null, null, DeploymentValues.FileName) : DeploymentValues.Parse(fileText, DeploymentValues.FileName)));
+
+        Assert.Equal(inFile, ex.InSettingsFile);
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_form_in_the_file_is_a_fault_of_the_file()
+    {
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(["--client-id", ClientId], new DeploymentValues(null, "12", DeploymentValues.FileName)));
+
+        Assert.StartsWith("--ad-unit", ex.Message, StringComparison.Ordinal);
+        Assert.True(ex.InSettingsFile);
+    }
+
+    [Theory]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "seed=2")] // the last one wins
     [InlineData(new[] { "--seed=-7" }, "seed=-7")]
     [InlineData(new[] { "--seed", "-7" }, "seed=-7")]
