@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using MemoryGrid.Platform.Files;
@@ -15,6 +16,9 @@ public static class DeviceIdentity
     public const string FileName = "device-id";
 
     private const int HexLength = 40;
+
+    /// <summary>An identifier and its line end; anything much longer is not one.</summary>
+    private const int FileLimit = 4096;
 
     /// <summary>
     /// <paramref name="overrideId"/> (the <c>--device-id</c> setting) wins as given; then the
@@ -51,7 +55,8 @@ public static class DeviceIdentity
             {
                 if (!File.Exists(path))
                     continue;
-                var text = File.ReadAllText(path).Trim();
+                // The OS's own file, maybe a link to the other one; still no pipe or endless device.
+                var text = SafeFile.ReadAllText(path, FileLimit, followLinks: true).Trim();
                 if (text.Length > 0)
                     return text;
             }
@@ -63,17 +68,29 @@ public static class DeviceIdentity
         return null;
     }
 
+    /// <summary>
+    /// The kept identifier, or a new random one written in its place: when there is none yet,
+    /// when what is kept is not an identifier, or when something other than a file is at its
+    /// name (moved aside whole, never read or written through).
+    /// </summary>
     internal static string FromFolder(string dataFolder, EngineLog? log)
     {
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            if (File.Exists(path))
-            {
-                var kept = File.ReadAllText(path).Trim();
-                if (IsWellFormed(kept))
-                    return kept;
-            }
+            var kept = SafeFile.ReadAllText(path, FileLimit).Trim();
+            if (IsWellFormed(kept))
+                return kept;
+            log?.Error($"{path} does not hold a device identifier ({kept.Length.ToString(CultureInfo.InvariantCulture)} characters): a new one replaces it");
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // First use.
+        }
+        catch (UnusableFileException ex)
+        {
+            log?.Error($"{ex.Message}: a new device identifier replaces it");
+            MoveAsideUnlessFile(path, log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -84,7 +101,8 @@ public static class DeviceIdentity
         try
         {
             var temp = path + ".tmp";
-            // A leftover file or link is removed, never written through.
+            // A leftover file or link is removed (a link's target is left alone), never written through.
+            MoveAsideUnlessFile(temp, log);
             File.Delete(temp);
             SafeFile.WriteNew(temp, Encoding.ASCII.GetBytes(id + "\n"));
             File.Move(temp, path, overwrite: true);
@@ -94,6 +112,24 @@ public static class DeviceIdentity
             log?.Error($"could not keep the device identifier in {path}: {ex.Message}; it lasts for this launch only");
         }
         return id;
+    }
+
+    /// <summary>A folder, pipe or the like at <paramref name="path"/> is renamed out of the way; a file or a link is left to be replaced.</summary>
+    private static void MoveAsideUnlessFile(string path, EngineLog? log)
+    {
+        var kind = SafeFile.KindOf(path);
+        if (kind is EntryKind.File or EntryKind.Link or EntryKind.Missing)
+            return;
+        var target = AsideName.For(path, AsideName.InTheWay, TimeProvider.System.GetUtcNow(), t => SafeFile.KindOf(t) != EntryKind.Missing);
+        try
+        {
+            RealFileSystem.Instance.SetAside(path, target);
+            log?.Error($"{UnusableFileException.For(path, kind).Message}: moved aside as {Path.GetFileName(target)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"{UnusableFileException.For(path, kind).Message} and could not be moved aside: {ex.Message}");
+        }
     }
 
     [System.Runtime.Versioning.SupportedOSPlatform("windows")]

@@ -1,4 +1,6 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
@@ -29,5 +31,48 @@ public sealed class DeviceIdentityTests
         Assert.Equal(id, DeviceIdentity.FromFolder(folder.Path, null));
         Assert.Equal("given", DeviceIdentity.Resolve(folder.Path, "given"));
         Assert.True(DeviceIdentity.IsWellFormed(DeviceIdentity.Resolve(folder.Path)));
+    }
+
+    /// <summary>
+    /// What is at the device file's name, or at its temporary name, is never read or written
+    /// through; the log says why a new identifier was made.
+    /// </summary>
+    [Theory]
+    [InlineData("device-id", "malformed", "does not hold a device identifier (9 characters): a new one replaces it")]
+    [InlineData("device-id", "fifo", "is not a regular file (a pipe, a socket or a device): a new device identifier replaces it")]
+    [InlineData("device-id", "directory", "is a directory: a new device identifier replaces it")]
+    [InlineData("device-id", "link to a file outside", "is a symbolic link: a new device identifier replaces it")]
+    [InlineData("device-id.tmp", "link to a file outside", null)]
+    [InlineData("device-id.tmp", "dangling link", null)]
+    [InlineData("device-id.tmp", "directory", "device-id.tmp is a directory: moved aside as device-id.tmp.in-the-way-")]
+    public void What_is_in_the_device_files_way_is_never_followed_and_a_new_id_is_logged(string name, string kind, string? logged)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.File("target");
+        if (kind == "malformed")
+            File.WriteAllText(folder.File(name), "not an id");
+        else
+            SpecialFiles.Make(kind, folder.File(name), target);
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+
+        var id = SpecialFiles.WithoutHanging(() => DeviceIdentity.FromFolder(folder.Path, log));
+
+        Assert.True(DeviceIdentity.IsWellFormed(id));
+        var path = folder.File(DeviceIdentity.FileName);
+        Assert.Equal(EntryKind.File, SafeFile.KindOf(path));
+        Assert.Equal(id, File.ReadAllText(path).Trim());
+        Assert.Equal(EntryKind.Missing, SafeFile.KindOf(path + ".tmp"));
+        if (kind == "link to a file outside")
+            Assert.Equal("{\"OUTSIDE\": 1}", File.ReadAllText(target));
+        if (kind == "dangling link")
+            Assert.False(File.Exists(target));
+        if (logged is not null)
+            Assert.Contains(sink.Lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.DoesNotContain(sink.Lines, l => l.Contains("lasts for this launch only", StringComparison.Ordinal));
     }
 }
