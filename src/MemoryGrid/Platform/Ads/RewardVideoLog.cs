@@ -2,13 +2,6 @@ using MemoryGrid.Platform.Engine;
 
 namespace MemoryGrid.Platform.Ads;
 
-public enum SdkLogLevel
-{
-    Debug,
-    Error,
-    None,
-}
-
 /// <summary>
 /// The SDK's own logger: its lines carry <see cref="Tag"/> and go to the engine's log only
 /// when <see cref="Level"/> admits them. The SDK never logs an ad unit code.

@@ -36,6 +36,39 @@ public sealed class LogSinkTests
         Assert.Equal(1, writer.Attempts);
     }
 
+    [Fact]
+    public void A_sink_that_throws_misses_only_that_line_and_the_sinks_after_it_get_every_line()
+    {
+        var log = new EngineLog();
+        var flaky = new ThrowsOnce();
+        var after = new MemoryLogSink();
+        log.AddSink(flaky);
+        log.AddSink(after);
+
+        log.Debug("first");
+        log.Error("second");
+
+        Assert.Equal(["second"], flaky.Lines);
+        Assert.Equal(["first", "second"], after.Lines);
+    }
+
+    private sealed class ThrowsOnce : ILogSink
+    {
+        private bool _thrown;
+
+        public List<string> Lines { get; } = [];
+
+        public void Write(LogLevel level, string line)
+        {
+            if (!_thrown)
+            {
+                _thrown = true;
+                throw new IOException("disk full");
+            }
+            Lines.Add(line);
+        }
+    }
+
     private sealed class FailingWriter : StringWriter
     {
         public int Attempts { get; private set; }

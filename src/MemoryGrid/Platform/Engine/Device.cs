@@ -1,0 +1,18 @@
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>The device, the application and the local calendar, as the game sees them.</summary>
+public static class Device
+{
+    public static string UniqueIdentifier => EngineHost.Current.DeviceId;
+
+    public static DateTime LocalNow => EngineHost.Current.LocalClock.Now;
+
+    /// <summary>An integer in [min, max) from the engine's one generator.</summary>
+    public static int RandomRange(int minInclusive, int maxExclusive) =>
+        EngineHost.Current.Random.Range(minInclusive, maxExclusive);
+
+    public static void Quit() => EngineHost.Current.RequestQuit();
+
+    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame; callable from any thread.</summary>
+    public static void RunOnMainThread(Action action) => EngineHost.Current.Queue.Post(action);
+}

@@ -1,0 +1,7 @@
+namespace MemoryGrid.Platform.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Error,
+}
