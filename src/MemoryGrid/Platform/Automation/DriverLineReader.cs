@@ -79,11 +79,3 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
     // A fresh builder rather than Clear(), which keeps (and may even copy into one block) the capacity.
     private void Drop() => _line = new StringBuilder();
 }
-
-/// <summary>One line read by <see cref="DriverLineReader"/>: its text, or null when it was too long to keep.</summary>
-public readonly record struct DriverLine(string? Text)
-{
-    public static DriverLine TooLong => default;
-
-    public bool IsTooLong => Text is null;
-}
