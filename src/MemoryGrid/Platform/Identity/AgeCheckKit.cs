@@ -18,8 +18,6 @@ public static class AgeCheckKit
 
     private static KitState _state => EngineHost.Current.PerLaunch.Get(static _ => new KitState());
 
-    public static bool IsInitialised => _state.OnVerdict is not null;
-
     public static void Init(string clientId, bool useTimeLimit, bool usePaymentLimit, bool showSwitchAccount,
         Action<AgeCheckVerdict> onVerdict, Action<string> onException)
     {

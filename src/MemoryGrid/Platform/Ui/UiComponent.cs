@@ -136,7 +136,7 @@ public partial class UiComponent : UiObject
         var lx = x - X;
         var ly = y - Y;
         if (CapturesHits)
-            return lx >= 0 && ly >= 0 && lx < Width && ly < Height ? this : null;
+            return new UiRect(0, 0, Width, Height).Contains(lx, ly) ? this : null;
         for (var i = _children.Count - 1; i >= 0; i--)
         {
             var child = _children[i];
@@ -144,7 +144,7 @@ public partial class UiComponent : UiObject
                 continue;
             var hit = child is UiComponent com
                 ? com.HitTestLocal(lx, ly)
-                : (lx >= child.X && ly >= child.Y && lx < child.X + child.Width && ly < child.Y + child.Height ? child : null);
+                : (child.Bounds.Contains(lx, ly) ? child : null);
             if (hit is not null)
                 return hit;
         }

@@ -22,6 +22,4 @@ public sealed class UiDisplayGear
     public IEnumerable<int> Pages => Enumerable.Range(0, _pages.Length).Where(p => _pages[p]);
 
     public bool Shows => _pages[Controller.SelectedIndex];
-
-    public bool ShowsOn(int page) => page >= 0 && page < _pages.Length && _pages[page];
 }

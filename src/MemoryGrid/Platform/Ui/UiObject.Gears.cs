@@ -27,7 +27,7 @@ public abstract partial class UiObject
     /// </summary>
     public UiLayoutGear SetLayoutGear(UiController controller, IReadOnlyDictionary<int, UiRect> pages)
     {
-        _layoutGear = new UiLayoutGear(controller, new UiRect(X, Y, Width, Height), pages);
+        _layoutGear = new UiLayoutGear(controller, Bounds, pages);
         _layoutGear.Apply(this);
         return _layoutGear;
     }

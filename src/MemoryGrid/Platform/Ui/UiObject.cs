@@ -42,6 +42,9 @@ public abstract partial class UiObject
         set => SetSize(_width, value);
     }
 
+    /// <summary>Where the object lies in its parent's frame.</summary>
+    public UiRect Bounds => new(_x, _y, _width, _height);
+
     public bool Visible
     {
         get => _visible;

@@ -51,8 +51,6 @@ public sealed class UiPackage
     public static UiComponent CreateObject(string packageName, string componentName) =>
         UiPackages.GetPackage(packageName).CreateObject(componentName);
 
-    public bool HasComponent(string componentName) => _components.ContainsKey(componentName);
-
     public UiComponent CreateObject(string componentName)
     {
         if (!_components.TryGetValue(componentName, out var def))

@@ -43,10 +43,4 @@ public static class UiPackages
 
     public static UiPackage GetPackage(string name) =>
         TryGetPackage(name) ?? throw new InvalidOperationException($"UI package '{name}' has not been added (UiPackages.AddPackage(\"{name}\"))");
-
-    public static void RemovePackage(string name)
-    {
-        lock (Gate)
-            Added.Remove(name);
-    }
 }

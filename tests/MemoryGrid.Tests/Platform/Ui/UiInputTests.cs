@@ -21,6 +21,33 @@ public sealed class UiInputTests
         Assert.Equal("Screen/list/4", UiPath.Of(hit!));
     }
 
+    // A graph and a button (which takes its hits whole), each at (10, 20) sized 30 × 40 inside a
+    // component at (100, 200): the left and top edges are inside, the right and bottom are not.
+    [Theory]
+    [InlineData(110f, 220f, true)]
+    [InlineData(139.9f, 259.9f, true)]
+    [InlineData(140f, 230f, false)]
+    [InlineData(120f, 260f, false)]
+    [InlineData(109.9f, 230f, false)]
+    [InlineData(120f, 219.9f, false)]
+    public void A_hit_counts_from_the_left_and_top_edges_up_to_but_not_on_the_right_and_bottom(float x, float y, bool inside)
+    {
+        foreach (var target in new UiObject[] { new UiGraph(), new UiButton() })
+        {
+            var root = new UiRoot();
+            var holder = new UiComponent { Name = "holder", X = 100, Y = 200, Width = 300, Height = 300 };
+            target.Name = "target";
+            target.X = 10;
+            target.Y = 20;
+            target.Width = 30;
+            target.Height = 40;
+            root.AddChild(holder);
+            holder.AddChild(target);
+
+            Assert.Equal(inside, ReferenceEquals(target, root.HitTest(x, y)));
+        }
+    }
+
     [Fact]
     public void The_visible_mask_takes_taps_off_the_board_and_hiding_it_gives_them_back()
     {
