@@ -23,6 +23,7 @@ public static class StartScene
         panel.ComponentName = SplashComponent;
         var view = splash.AddComponent<StartView>();
 
+        host.CreateObject(SaveNotice.ComponentName).AddComponent<SaveNotice>();
         var manager = host.CreateObject("GameStartManager").AddComponent<GameStartManager>();
         manager._startView = view;
         return manager;
