@@ -11,7 +11,7 @@ namespace MemoryGrid.App;
 /// best score. Made once per launch and never closed; a game screen lies over it and has it
 /// re-read the scores when the game closes. It keeps no reference to the screens it opens.
 /// </summary>
-public sealed class Main : UiComponent, IMainView
+public sealed partial class Main : UiComponent, IMainView
 {
     internal UiComponent _mainView = null!;
 #pragma warning disable CS0169, IDE0044, IDE0051 // carried by the menu, never set or read
@@ -56,6 +56,7 @@ public sealed class Main : UiComponent, IMainView
             button.OnClick += () => Open(game);
             _rows.Add(new MenuRow(game, button, _mainView.GetChild<UiTextField>(game.ScoreText)));
         }
+        BindSoundAndHelp();
         InitGame();
     }
 

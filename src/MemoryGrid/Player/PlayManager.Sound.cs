@@ -10,11 +10,10 @@ public sealed partial class PlayManager
 
     public bool GetSoundOn() => LocalStorage.GetInt(SOUND_ON, 1) != 0;
 
-    /// <summary>Stores the switch at once (a player who turned sound off expects it to stay off) and applies it.</summary>
+    /// <summary>Stores the switch at once: a player who turned sound off expects it to stay off after a crash.</summary>
     public void SetSoundOn(bool on)
     {
         LocalStorage.SetInt(SOUND_ON, on ? 1 : 0);
         LocalStorage.Flush();
-        Sounds.Enabled = on;
     }
 }

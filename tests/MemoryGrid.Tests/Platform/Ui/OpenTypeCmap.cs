@@ -4,23 +4,34 @@ namespace MemoryGrid.Tests.Platform.Ui;
 
 /// <summary>
 /// The code points an OpenType font maps to glyphs, read from its cmap table (formats 4
-/// and 12, which every Unicode font carries). Enough to check coverage; not a font parser.
+/// and 12, which every Unicode font carries). Enough to check coverage and look up advances;
+/// not a font parser.
 /// </summary>
 internal static class OpenTypeCmap
 {
-    public static HashSet<int> ReadCodePoints(byte[] font)
+    public static HashSet<int> ReadCodePoints(byte[] font) => [.. ReadGlyphMap(font).Keys];
+
+    /// <summary>The table record's offset of <paramref name="tag"/> ("cmap", "hmtx", …), or -1.</summary>
+    public static int TableOffset(byte[] font, string tag)
+    {
+        var want = BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(tag));
+        var tables = U16(font, 4);
+        for (var i = 0; i < tables; i++)
+        {
+            var rec = 12 + i * 16;
+            if (BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec)) == want)
+                return (int)U32(font, rec + 8);
+        }
+        return -1;
+    }
+
+    /// <summary>Code point → glyph index, for every code point the font draws.</summary>
+    public static Dictionary<int, int> ReadGlyphMap(byte[] font)
     {
         var tag = BinaryPrimitives.ReadUInt32BigEndian(font);
         if (tag == 0x74746366) // "ttcf": the renderer reads only the first face of a collection
             throw new InvalidDataException("a font collection (.ttc), not a single font");
-        var tables = U16(font, 4);
-        var cmap = -1;
-        for (var i = 0; i < tables; i++)
-        {
-            var rec = 12 + i * 16;
-            if (BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec)) == 0x636D6170) // "cmap"
-                cmap = (int)U32(font, rec + 8);
-        }
+        var cmap = TableOffset(font, "cmap");
         if (cmap < 0)
             throw new InvalidDataException("no cmap table");
 
@@ -47,22 +58,23 @@ internal static class OpenTypeCmap
         };
     }
 
-    private static HashSet<int> Format12(byte[] f, int at)
+    private static Dictionary<int, int> Format12(byte[] f, int at)
     {
-        var set = new HashSet<int>();
+        var map = new Dictionary<int, int>();
         var groups = U32(f, at + 12);
         for (var g = 0; g < groups; g++)
         {
             var rec = at + 16 + g * 12;
-            for (var c = U32(f, rec); c <= U32(f, rec + 4); c++)
-                set.Add((int)c);
+            var first = U32(f, rec);
+            for (var c = first; c <= U32(f, rec + 4); c++)
+                map[(int)c] = (int)(U32(f, rec + 8) + (c - first));
         }
-        return set;
+        return map;
     }
 
-    private static HashSet<int> Format4(byte[] f, int at)
+    private static Dictionary<int, int> Format4(byte[] f, int at)
     {
-        var set = new HashSet<int>();
+        var map = new Dictionary<int, int>();
         var segments = U16(f, at + 6) / 2;
         int ends = at + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
         for (var s = 0; s < segments; s++)
@@ -84,13 +96,13 @@ internal static class OpenTypeCmap
                         glyph = (glyph + delta) & 0xFFFF;
                 }
                 if (glyph != 0)
-                    set.Add(c);
+                    map[c] = glyph;
             }
         }
-        return set;
+        return map;
     }
 
-    private static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at));
+    public static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at));
 
-    private static uint U32(byte[] f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at));
+    public static uint U32(byte[] f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at));
 }

@@ -1,0 +1,43 @@
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ui;
+
+namespace MemoryGrid.App;
+
+/// <summary>
+/// How to play: the component <c>Help</c> over the menu, with each game's rule and the orders of
+/// the three themed games, written out from the very theme tables the games play by, so the help
+/// can never teach an order the game does not ask for. <c>closeBtn</c> closes it.
+/// </summary>
+public sealed class HelpView
+{
+    /// <summary>Between names on one line: a full-width space, as wide as a character, so the rows read as columns.</summary>
+    internal const string Gap = "\u3000";
+
+    private readonly UiComponent _view;
+
+    private HelpView(UiComponent view) => _view = view;
+
+    internal UiComponent View => _view;
+
+    public bool IsOpen => !_view.IsDisposed;
+
+    /// <summary>Lays the help over everything shown so far.</summary>
+    public static HelpView Open()
+    {
+        var view = UiPackage.CreateObject("Start", "Help");
+        view.MakeFullScreen();
+        view.GetChild<UiTextField>("zodiacSignOrder").Text = OrderText(GameTheme.ZodiacSign.Names, 12);
+        view.GetChild<UiTextField>("solarTermsOrder").Text = OrderText(GameTheme.SolarTerms.Names, 6);
+        view.GetChild<UiTextField>("zodiacOrder").Text = OrderText(GameTheme.Zodiac.Names, 6);
+        UiRoot.Instance.AddChild(view);
+        var help = new HelpView(view);
+        view.GetChild<UiButton>("closeBtn").OnClick += help.CloseView;
+        return help;
+    }
+
+    public void CloseView() => _view.Dispose();
+
+    /// <summary>The names in their order, <paramref name="perRow"/> to a line.</summary>
+    internal static string OrderText(IReadOnlyList<string> names, int perRow) =>
+        string.Join('\n', names.Chunk(perRow).Select(row => string.Join(Gap, row)));
+}
