@@ -6,7 +6,7 @@ namespace MemoryGrid.App;
 /// <summary>
 /// How to play: the component <c>Help</c> over the menu, with each game's rule and the orders of
 /// the three themed games, written out from the very theme tables the games play by, so the help
-/// can never teach an order the game does not ask for. <c>closeBtn</c> closes it.
+/// can never teach an order the game does not ask for. <c>closeBtn</c> closes it, and so does Esc.
 /// </summary>
 public sealed class HelpView
 {
@@ -31,7 +31,9 @@ public sealed class HelpView
         view.GetChild<UiTextField>("zodiacOrder").Text = OrderText(GameTheme.Zodiac.Names, 6);
         UiRoot.Instance.AddChild(view);
         var help = new HelpView(view);
-        view.GetChild<UiButton>("closeBtn").OnClick += help.CloseView;
+        var close = view.GetChild<UiButton>("closeBtn");
+        close.IsCancel = true;
+        close.OnClick += help.CloseView;
         return help;
     }
 

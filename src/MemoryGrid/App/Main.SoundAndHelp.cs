@@ -4,8 +4,8 @@ using MemoryGrid.Player;
 
 namespace MemoryGrid.App;
 
-// The menu's sound switch (soundBtn, shown by the controller `sound`: page 0 on, page 1 off) and
-// its way to the help (helpBtn). Neither touches the four game buttons.
+// The menu's sound switch (soundBtn or the key M, shown by the controller `sound`: page 0 on,
+// page 1 off) and its way to the help (helpBtn). Neither touches the four game buttons.
 public sealed partial class Main
 {
     internal UiButton _soundBtn = null!;
@@ -21,6 +21,12 @@ public sealed partial class Main
         _soundBtn.OnClick += ToggleSound;
         _helpBtn = _mainView.GetChild<UiButton>("helpBtn");
         _helpBtn.OnClick += OpenHelp;
+        // M works over every screen, a game's too: the menu lies beneath them all for the whole launch.
+        UiRoot.Instance.Keys.Bind(UiKey.M, () =>
+        {
+            ToggleSound();
+            return true;
+        });
         ShowSound(PlayManager.Instance.GetSoundOn());
     }
 

@@ -77,6 +77,32 @@ public sealed class MenuSoundAndHelpTests
         Assert.Equal("Help", UiRoot.Instance.Children[^1].Name);
     }
 
+    [Fact]
+    public void The_key_M_turns_sound_off_and_on_over_the_menu_and_over_a_game()
+    {
+        var storage = new MemoryKeyValueStore();
+        var (_, menu) = OpenMenu(storage);
+
+        Assert.True(UiRoot.Instance.KeyDown(UiKey.M));
+        Assert.Equal((1, false, 0), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+
+        Tap("Main/normal");
+        UiRoot.Instance.KeyDown(UiKey.M);
+        Assert.Equal((0, true, 1), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+    }
+
+    [Fact]
+    public void Esc_closes_the_help_and_then_does_nothing_on_the_menu()
+    {
+        OpenMenu(new MemoryKeyValueStore());
+        Tap("Main/helpBtn");
+
+        Assert.True(UiRoot.Instance.KeyDown(UiKey.Escape));
+        Assert.Equal("Main", UiRoot.Instance.Children[^1].Name);
+        Assert.False(UiRoot.Instance.KeyDown(UiKey.Escape));
+        Assert.Equal("Main", UiRoot.Instance.Children[^1].Name);
+    }
+
     [Theory]
     [InlineData("zodiacSignOrder", 1)]
     [InlineData("solarTermsOrder", 4)]

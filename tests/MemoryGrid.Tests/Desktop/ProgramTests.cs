@@ -160,6 +160,58 @@ public sealed class ProgramTests
         Assert.True(File.Exists(Path.Combine(data, "player.log")));
     }
 
+    [Fact]
+    public void The_sound_switch_shows_on_the_menu_is_saved_as_SOUND_ON_and_kept_by_the_next_launch()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-sound-").FullName;
+        string[] args = ["--driver", "--headless", "--seed", "1", "--data-dir", data, "--device-id", "test"];
+        static int SoundPage(DesktopProcess game) =>
+            Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Main").GetProperty("controllers").GetProperty("sound").GetInt32();
+        static string[] Sounds(DesktopProcess game) =>
+            [.. game.Send("""{"cmd":"sounds"}""").GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!)];
+
+        using (var first = DesktopProcess.Start(args))
+        {
+            first.Send("""{"cmd":"advance","seconds":2}""");
+            var before = SoundPage(first);
+            first.Send("""{"cmd":"tap","path":"Main/soundBtn"}""");
+            var after = SoundPage(first);
+            var heard = Sounds(first);
+            first.Send("""{"cmd":"quit"}""");
+            Assert.Equal(0, first.WaitForExit());
+            Assert.Equal((0, 1), (before, after));
+            Assert.Empty(heard);
+        }
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            Assert.Equal("0", FindValue(prefs.RootElement, "SOUND_ON"));
+
+        using var second = DesktopProcess.Start(args);
+        second.Send("""{"cmd":"advance","seconds":2}""");
+        var kept = SoundPage(second);
+        second.Send("""{"cmd":"tap","path":"Main/soundBtn"}""");
+        var (page, pressed) = (SoundPage(second), Sounds(second));
+        second.Send("""{"cmd":"quit"}""");
+
+        Assert.Equal((1, 0), (kept, page));
+        Assert.Equal(["buttonPress"], pressed);
+    }
+
+    /// <summary>The stored value of <paramref name="key"/> anywhere in the save file, as text.</summary>
+    private static string? FindValue(JsonElement e, string key)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == key)
+                    return p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                if (FindValue(p.Value, key) is { } inner)
+                    return inner;
+            }
+        }
+        return null;
+    }
+
     /// <summary>A copy of the built program's folder to break, the program in it, and a data folder beside it.</summary>
     private static (string Folder, string Program, string Data) CopyOfProgram(string prefix)
     {
