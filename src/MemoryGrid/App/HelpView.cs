@@ -1,5 +1,6 @@
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.App;
 
@@ -24,12 +25,10 @@ public sealed class HelpView
     /// <summary>Lays the help over everything shown so far.</summary>
     public static HelpView Open()
     {
-        var view = UiPackage.CreateObject("Start", "Help");
-        view.MakeFullScreen();
+        var view = StartPackage.Open("Help");
         view.GetChild<UiTextField>("zodiacSignOrder").Text = OrderText(GameTheme.ZodiacSign.Names, 12);
         view.GetChild<UiTextField>("solarTermsOrder").Text = OrderText(GameTheme.SolarTerms.Names, 6);
         view.GetChild<UiTextField>("zodiacOrder").Text = OrderText(GameTheme.Zodiac.Names, 6);
-        UiRoot.Instance.AddChild(view);
         var help = new HelpView(view);
         var close = view.GetChild<UiButton>("closeBtn");
         close.IsCancel = true;
