@@ -1,6 +1,5 @@
 using MemoryGrid.Platform.Ui;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 
 namespace MemoryGrid.Desktop;
@@ -76,20 +75,19 @@ internal sealed partial class MemoryGridWindow
     }
 
     /// <summary>
-    /// Borderless fullscreen at the display's own size, the design area letterboxed in it; back to
-    /// the window's last size when leaving it.
+    /// Borderless fullscreen at the desktop's mode, the design area letterboxed in it; back to the
+    /// window's last size when leaving it. The window manager decides the size in the end (one may
+    /// refuse, and without one nothing changes), so the next update takes the window's size as it is
+    /// then, and any later change comes as a client size change.
     /// </summary>
     private void ApplyFullscreen(bool fullscreen)
     {
         if (fullscreen == _graphics.IsFullScreen)
             return;
+        var pp = GraphicsDevice.PresentationParameters;
         if (fullscreen)
         {
-            var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
         }
         else if (_windowedSize != Point.Zero)
         {
@@ -99,6 +97,7 @@ internal sealed partial class MemoryGridWindow
         _graphics.IsFullScreen = fullscreen;
         _graphics.ApplyChanges();
         FitLetterbox();
+        OnClientSizeChanged(this, EventArgs.Empty);
     }
 
     private void FitLetterbox()
