@@ -53,6 +53,8 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>The game's process id (the window's _NET_WM_PID).</summary>
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     public string Stderr
     {
         get

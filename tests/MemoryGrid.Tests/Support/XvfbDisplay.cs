@@ -14,6 +14,7 @@ public sealed class XvfbDisplay : IDisposable
     private static readonly Lazy<XvfbDisplay?> Shared = new(Start);
 
     private readonly Process? _server;
+    private bool _disposed;
 
     private XvfbDisplay(string display, Process? server)
     {
@@ -33,6 +34,10 @@ public sealed class XvfbDisplay : IDisposable
 
     public void Dispose()
     {
+        // A display of a test's own is disposed by the test and again at the process's exit.
+        if (_disposed)
+            return;
+        _disposed = true;
         if (_server is { HasExited: false })
         {
             // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind

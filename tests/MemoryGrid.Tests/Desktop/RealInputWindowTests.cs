@@ -1,0 +1,147 @@
+using System.Globalization;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Desktop;
+
+/// <summary>
+/// The game started as a player starts it, played with real X events (xdotool) and checked by
+/// reading the screen back: no driver, so the window's own input path is what is under test.
+/// </summary>
+public sealed class RealInputWindowTests : IDisposable
+{
+    private const int MenuBackground = 0xEAF1EE;
+    private const int BackButton = 0x8A9A97;
+    private const int BoardPanel = 0x9CBDB6;
+    private const int Bars = 0x222624;
+    private const int Tolerance = 12;
+
+    // Design pixels: a spot of 返回 clear of its text (the menu's background there), the middle of
+    // three menu buttons, and a spot that is a cell only on the 48-cell board of 节气顺序.
+    private static readonly (float X, float Y) BackSpot = (60, 60);
+    private static readonly (float X, float Y) BlockButton = (244, 415);
+    private static readonly (float X, float Y) ZodiacSignButton = (244, 635);
+    private static readonly (float X, float Y) SolarTermsButton = (244, 855);
+    private static readonly (float X, float Y) TallBoardCell = (95, 429);
+
+    private readonly XvfbDisplay? _ownDisplay;
+    private readonly XvfbDisplay _display;
+    private readonly Xdotool _x;
+    private readonly XScreen _screen;
+    private string _window = "";
+
+    public RealInputWindowTests()
+    {
+        // A display of its own where Xvfb is at hand: another test's window must not cover this
+        // one or take its keys.
+        _ownDisplay = XvfbDisplay.StartOwn();
+        _display = _ownDisplay ?? XvfbDisplay.Get() ?? throw new InvalidOperationException("no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        _x = new Xdotool(_display.Display);
+        _screen = new XScreen(_display.Display);
+    }
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _ownDisplay?.Dispose();
+    }
+
+    [RealInputFact]
+    public void Quick_clicks_held_presses_a_resized_window_and_Esc_all_reach_the_game()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-input-").FullName;
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display);
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = _x.Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+            WaitFor(BackSpot, MenuBackground, "the menu", game);
+
+            // A press and a release sent back to back, as a touchpad's tap: the first one also
+            // lands in a window that has not had a click yet.
+            for (var round = 0; round < 5; round++)
+            {
+                MoveTo(BlockButton);
+                _x.Run("click", "1");
+                WaitFor(BackSpot, BackButton, $"方块记忆 opened by quick click {round + 1}", game);
+                Assert.True(Shows(TallBoardCell, BoardPanel), "a quick click on 方块记忆 opened another game");
+                _x.Run("key", "Escape");
+                WaitFor(BackSpot, MenuBackground, $"the menu after Esc {round + 1}", game);
+            }
+
+            MoveTo(ZodiacSignButton);
+            _x.Run("mousedown", "1");
+            Thread.Sleep(150);
+            _x.Run("mouseup", "1");
+            WaitFor(BackSpot, BackButton, "生肖顺序 opened by a press held 150 ms", game);
+            _x.Run("key", "Escape");
+            WaitFor(BackSpot, MenuBackground, "the menu after Esc", game);
+
+            _x.Run("windowsize", "--sync", _window, "900", "700");
+            var (wx, wy, _, wh) = _x.Geometry(_window);
+            WaitUntil(() => Near(_screen.Pixel(wx + 10, wy + (wh / 2)), Bars), "a bar beside the design area in the wide window", game);
+            WaitFor(BackSpot, MenuBackground, "the menu letterboxed in 900 × 700", game);
+            MoveTo(SolarTermsButton);
+            _x.Run("click", "1");
+            WaitFor(BackSpot, BackButton, "节气顺序 opened after the resize", game);
+            Assert.False(Shows(TallBoardCell, BoardPanel), "the click after the resize opened a game other than 节气顺序");
+            _x.Run("key", "Escape");
+            WaitFor(BackSpot, MenuBackground, "the menu after Esc in the resized window", game);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    /// <summary>A design pixel on the screen, through the window's letterbox as the window is now.</summary>
+    private (int X, int Y) ToScreen((float X, float Y) design)
+    {
+        var (x, y, width, height) = _x.Geometry(_window);
+        var scale = Math.Min(width / 720f, height / 1280f);
+        var w = (int)MathF.Round(720 * scale);
+        var h = (int)MathF.Round(1280 * scale);
+        return (x + ((width - w) / 2) + (int)(design.X * scale), y + ((height - h) / 2) + (int)(design.Y * scale));
+    }
+
+    private void MoveTo((float X, float Y) design)
+    {
+        var (x, y) = ToScreen(design);
+        _x.Run("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private bool Shows((float X, float Y) design, int rgb)
+    {
+        var (x, y) = ToScreen(design);
+        return Near(_screen.Pixel(x, y), rgb);
+    }
+
+    private static bool Near(int actual, int expected)
+    {
+        for (var shift = 0; shift <= 16; shift += 8)
+        {
+            if (Math.Abs(((actual >> shift) & 0xFF) - ((expected >> shift) & 0xFF)) > Tolerance)
+                return false;
+        }
+        return true;
+    }
+
+    private void WaitFor((float X, float Y) design, int rgb, string what, DesktopProcess game) =>
+        WaitUntil(() => Shows(design, rgb), what, game, () =>
+        {
+            var (x, y) = ToScreen(design);
+            return $"the screen at ({x},{y}) shows #{_screen.Pixel(x, y):X6}, not #{rgb:X6}";
+        });
+
+    private static void WaitUntil(Func<bool> shown, string what, DesktopProcess game, Func<string>? instead = null)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!shown())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"waited 10 s for {what}: {instead?.Invoke() ?? "not shown"}; stderr:\n{game.Stderr}");
+            Thread.Sleep(30);
+        }
+    }
+}
