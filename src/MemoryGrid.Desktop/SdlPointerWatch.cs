@@ -56,40 +56,26 @@ internal sealed class SdlPointerWatch : IDisposable
     private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 
     /// <summary>
-    /// Installs the watch, or answers null (with the reason) when the SDL2 library cannot be found;
-    /// the window then reads the mouse once a frame as before.
+    /// Installs the watch, or answers null (with the reason) when the SDL2 library cannot be reached;
+    /// the window then reads the mouse once a frame.
     /// </summary>
     public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int> sink, out string? failure)
     {
         failure = null;
-        foreach (var candidate in LibraryCandidates())
+        if (!SdlLibrary.TryGet(out var sdl))
         {
-            if (!NativeLibrary.TryLoad(candidate, out var sdl))
-                continue;
-            try
-            {
-                return new SdlPointerWatch(sdl, sink);
-            }
-            catch (EntryPointNotFoundException ex)
-            {
-                failure = $"{candidate}: {ex.Message}";
-                return null;
-            }
+            failure = "the SDL2 library was not found beside the program";
+            return null;
         }
-        failure = "the SDL2 library was not found beside the program";
-        return null;
-    }
-
-    /// <summary>Where MonoGame's own loader finds SDL2: the runtimes folder of this platform, beside the program, the system's.</summary>
-    private static IEnumerable<string> LibraryCandidates()
-    {
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var (rid, file) = OperatingSystem.IsWindows() ? ($"win-{arch}", "SDL2.dll")
-            : OperatingSystem.IsMacOS() ? ("osx", "libSDL2-2.0.0.dylib")
-            : ($"linux-{arch}", "libSDL2-2.0.so.0");
-        yield return Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
-        yield return Path.Combine(AppContext.BaseDirectory, file);
-        yield return file;
+        try
+        {
+            return new SdlPointerWatch(sdl, sink);
+        }
+        catch (EntryPointNotFoundException ex)
+        {
+            failure = ex.Message;
+            return null;
+        }
     }
 
     public void Dispose()

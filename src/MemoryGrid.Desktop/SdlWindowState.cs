@@ -57,21 +57,16 @@ internal sealed class SdlWindowState : IDisposable
     /// </summary>
     public static SdlWindowState? TryWatch(IntPtr window)
     {
-        foreach (var name in (string[])["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so"])
+        if (!SdlLibrary.TryGet(out var library))
+            return null;
+        try
         {
-            if (NativeLibrary.TryLoad(name, typeof(SdlWindowState).Assembly, null, out var library))
-            {
-                try
-                {
-                    return new SdlWindowState(library, window);
-                }
-                catch (EntryPointNotFoundException)
-                {
-                    return null;
-                }
-            }
+            return new SdlWindowState(library, window);
         }
-        return null;
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>True once after SDL reported the window shown again since the last call.</summary>
