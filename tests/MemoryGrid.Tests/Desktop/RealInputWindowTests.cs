@@ -1,4 +1,5 @@
 using System.Globalization;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Desktop;
@@ -9,19 +10,21 @@ namespace MemoryGrid.Tests.Desktop;
 /// </summary>
 public sealed class RealInputWindowTests : IDisposable
 {
-    private const int MenuBackground = 0xEAF1EE;
-    private const int BackButton = 0x8A9A97;
-    private const int BoardPanel = 0x9CBDB6;
     private const int Bars = 0x222624;
     private const int Tolerance = 12;
 
-    // Design pixels: a spot of 返回 clear of its text (the menu's background there), the middle of
-    // three menu buttons, and a spot that is a cell only on the 48-cell board of 节气顺序.
-    private static readonly (float X, float Y) BackSpot = (60, 60);
+    // Design pixels: a spot left of every board on the game's board panel (the menu's background
+    // there), the middle of three menu buttons, and a spot that is a cell only on the 48-cell board
+    // of 节气顺序 (the board panel on the others).
+    private static readonly (float X, float Y) PanelSpot = (36, 700);
     private static readonly (float X, float Y) BlockButton = (244, 415);
     private static readonly (float X, float Y) ZodiacSignButton = (244, 635);
     private static readonly (float X, float Y) SolarTermsButton = (244, 855);
     private static readonly (float X, float Y) TallBoardCell = (95, 429);
+
+    // The colours as the screens' package has them, so a new look does not break the test.
+    private static readonly int MenuBackground = PackageColor("Main", "bg");
+    private static readonly int BoardPanel = PackageColor("Game", "boardPanel");
 
     private readonly XvfbDisplay? _ownDisplay;
     private readonly XvfbDisplay _display;
@@ -54,7 +57,7 @@ public sealed class RealInputWindowTests : IDisposable
         {
             Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
             _window = _x.Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-            WaitFor(BackSpot, MenuBackground, "the menu", game);
+            WaitFor(PanelSpot, MenuBackground, "the menu", game);
 
             // A press and a release sent back to back, as a touchpad's tap: the first one also
             // lands in a window that has not had a click yet.
@@ -62,30 +65,30 @@ public sealed class RealInputWindowTests : IDisposable
             {
                 MoveTo(BlockButton);
                 _x.Run("click", "1");
-                WaitFor(BackSpot, BackButton, $"方块记忆 opened by quick click {round + 1}", game);
+                WaitFor(PanelSpot, BoardPanel, $"方块记忆 opened by quick click {round + 1}", game);
                 Assert.True(Shows(TallBoardCell, BoardPanel), "a quick click on 方块记忆 opened another game");
                 _x.Run("key", "Escape");
-                WaitFor(BackSpot, MenuBackground, $"the menu after Esc {round + 1}", game);
+                WaitFor(PanelSpot, MenuBackground, $"the menu after Esc {round + 1}", game);
             }
 
             MoveTo(ZodiacSignButton);
             _x.Run("mousedown", "1");
             Thread.Sleep(150);
             _x.Run("mouseup", "1");
-            WaitFor(BackSpot, BackButton, "生肖顺序 opened by a press held 150 ms", game);
+            WaitFor(PanelSpot, BoardPanel, "生肖顺序 opened by a press held 150 ms", game);
             _x.Run("key", "Escape");
-            WaitFor(BackSpot, MenuBackground, "the menu after Esc", game);
+            WaitFor(PanelSpot, MenuBackground, "the menu after Esc", game);
 
             _x.Run("windowsize", "--sync", _window, "900", "700");
             var (wx, wy, _, wh) = _x.Geometry(_window);
             WaitUntil(() => Near(_screen.Pixel(wx + 10, wy + (wh / 2)), Bars), "a bar beside the design area in the wide window", game);
-            WaitFor(BackSpot, MenuBackground, "the menu letterboxed in 900 × 700", game);
+            WaitFor(PanelSpot, MenuBackground, "the menu letterboxed in 900 × 700", game);
             MoveTo(SolarTermsButton);
             _x.Run("click", "1");
-            WaitFor(BackSpot, BackButton, "节气顺序 opened after the resize", game);
+            WaitFor(PanelSpot, BoardPanel, "节气顺序 opened after the resize", game);
             Assert.False(Shows(TallBoardCell, BoardPanel), "the click after the resize opened a game other than 节气顺序");
             _x.Run("key", "Escape");
-            WaitFor(BackSpot, MenuBackground, "the menu after Esc in the resized window", game);
+            WaitFor(PanelSpot, MenuBackground, "the menu after Esc in the resized window", game);
         }
         finally
         {
@@ -93,6 +96,13 @@ public sealed class RealInputWindowTests : IDisposable
                 game.Terminate();
         }
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    private static int PackageColor(string component, string graph)
+    {
+        var package = UiPackage.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")), "Start.json");
+        var c = package.CreateObject(component).GetChild<UiGraph>(graph).Color.Clamped;
+        return ((int)MathF.Round(c.R * 255) << 16) | ((int)MathF.Round(c.G * 255) << 8) | (int)MathF.Round(c.B * 255);
     }
 
     /// <summary>A design pixel on the screen, through the window's letterbox as the window is now.</summary>
