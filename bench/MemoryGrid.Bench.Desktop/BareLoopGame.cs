@@ -9,7 +9,9 @@ namespace MemoryGrid.Bench.Desktop;
 
 /// <summary>
 /// The baseline: a plain MonoGame loop in a window of the same size that draws the recorded
-/// frame's rectangles and text runs straight with SpriteBatch — no UI tree, no engine.
+/// frame straight with SpriteBatch — no UI tree, no engine: all its rectangles first, at their own
+/// places, sizes and colours, then all its text runs. It draws every frame, as a naive loop does;
+/// uncapped for the frame cost, or capped at 60 fps (fixed time step, vsync) as our window runs.
 /// </summary>
 internal sealed class BareLoopGame : Game
 {
@@ -23,14 +25,24 @@ internal sealed class BareLoopGame : Game
     private SpriteFontBase[] _fontPerCommand = [];
     private Letterbox _box;
 
-    public BareLoopGame(Func<GraphicsDevice, IReadOnlyList<DrawCommand>> record, Action<BareLoopGame> presented)
+    public BareLoopGame(Func<GraphicsDevice, IReadOnlyList<DrawCommand>> record, Action<BareLoopGame> presented, bool capped = false)
     {
         _record = record;
         _presented = presented;
-        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = false };
-        IsFixedTimeStep = false;
-        InactiveSleepTime = TimeSpan.Zero;
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = capped };
+        IsFixedTimeStep = capped;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        if (!capped)
+            InactiveSleepTime = TimeSpan.Zero;
     }
+
+    /// <summary>Called at the start of every update.</summary>
+    public Action<BareLoopGame>? Updating { get; set; }
+
+    public long Presents { get; private set; }
+
+    /// <summary>Draw calls and textures of the last frame, from the device's metrics.</summary>
+    public (long Draws, long Textures) LastFrameMetrics { get; private set; }
 
     public FrameMeter? Meter { get; init; }
 
@@ -56,7 +68,8 @@ internal sealed class BareLoopGame : Game
         _white.SetData([Color.White]);
         _fonts = new FontSystem();
         _fonts.AddFont(File.ReadAllBytes(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "*.otf")[0]));
-        _commands = _record(GraphicsDevice);
+        var recorded = _record(GraphicsDevice);
+        _commands = [.. recorded.Where(c => c.Text is null), .. recorded.Where(c => c.Text is not null)];
         _fontPerCommand = [.. _commands.Select(c => _fonts.GetFont(MathF.Max(1, MathF.Round(c.FontSize * _box.Scale))))];
         Rects = _commands.Count(c => c.Text is null);
         Texts = _commands.Count - Rects;
@@ -65,6 +78,7 @@ internal sealed class BareLoopGame : Game
     protected override void Update(GameTime gameTime)
     {
         Meter?.UpdateStarting();
+        Updating?.Invoke(this);
         base.Update(gameTime);
     }
 
@@ -91,7 +105,10 @@ internal sealed class BareLoopGame : Game
 
     protected override void EndDraw()
     {
+        var m = GraphicsDevice.Metrics;
+        LastFrameMetrics = (m.DrawCount, m.TextureCount);
         base.EndDraw();
+        Presents++;
         _presented(this);
     }
 }

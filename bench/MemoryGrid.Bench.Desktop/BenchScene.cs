@@ -16,25 +16,30 @@ internal static class BenchScene
 {
     public static DesktopScene Make() => new(ShowBiggestBoard);
 
+    /// <summary>The 48-cell board as play reaches it: its turn is shown at 1 s and cleared at 3.5 s, then it waits for taps.</summary>
+    public static DesktopScene MakeWaiting() => new(static _ => OpenBiggestBoard());
+
     /// <summary>One frame of that scene as plain draw commands, for the bare loop.</summary>
     public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device) => Record(device, Make());
 
     /// <summary>The first frame of the real start-up scene (the splash) as plain draw commands.</summary>
     public static IReadOnlyList<DrawCommand> RecordSplash(GraphicsDevice device) => Record(device, new DesktopScene());
 
-    private static IReadOnlyList<DrawCommand> Record(GraphicsDevice device, DesktopScene scene)
+    /// <summary>A frame of <paramref name="scene"/> after <paramref name="seconds"/> of 1/60 s frames, as plain draw commands.</summary>
+    public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device, DesktopScene scene, double seconds = 0)
     {
         _ = device;
         EngineHost.StartNew(new EngineServices { Seed = 1 });
         scene.Compose(EngineHost.Current, FontLibrary.Load(AppContext.BaseDirectory));
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
+            EngineHost.Current.Frame(1f / 60);
         var recorder = new RecordingRenderer();
         scene.Draw(recorder);
         return recorder.Commands;
     }
 
-    private static void ShowBiggestBoard(EngineHost engine)
+    private static GameView OpenBiggestBoard()
     {
-        _ = engine;
         UiPackages.AddPackage(StartPackage.Name);
         var game = new GameView();
         game.CreateView();
@@ -45,6 +50,13 @@ internal static class BenchScene
             game.Turn.Level = tables[game._indexList].Length - 1;
             game.GameVictory();
         }
+        return game;
+    }
+
+    private static void ShowBiggestBoard(EngineHost engine)
+    {
+        _ = engine;
+        var game = OpenBiggestBoard();
         // The turn would clear itself after 3.5 s; hold it as shown.
         CoroutineSingleton.Instance.StopAllSequences();
         game.Layout.Mask.Visible = true;

@@ -26,13 +26,42 @@ internal static class Children
         {
             using var bare = new BareLoopGame(BenchScene.Record, g =>
             {
-                if (meter.Presented(g.Rects, g.Texts))
+                if (meter.Presented(g.Rects, g.Texts, g.LastFrameMetrics))
                     g.Exit();
             })
             { Meter = meter };
             bare.Run();
             Console.WriteLine($"bare {meter.Result}");
         }
+        return 0;
+    }
+
+    /// <summary>Real play at 60 fps on a still screen: the menu, or the 48-cell board waiting for taps.</summary>
+    public static int Idle(string which, string screen, int seconds)
+    {
+        // The menu is up 1.46 s after the launch; a board's first turn is cleared 3.5 s after it opens.
+        var meter = new IdleMeter(TimeSpan.FromSeconds(screen == "menu" ? 3 : 5), TimeSpan.FromSeconds(seconds));
+        if (which == "game")
+        {
+            var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
+            var scene = screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting();
+            var probe = new IdleProbe(meter);
+            using var window = new MemoryGridWindow(engine, scene, new HostOptions(null, Uncapped: false, probe));
+            probe.Window = window;
+            window.Run();
+        }
+        else
+        {
+            var settle = screen == "menu" ? 3.0 : 5.0;
+            using var bare = new BareLoopGame(d => BenchScene.Record(d, screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting(), settle), _ => { }, capped: true);
+            bare.Updating = g =>
+            {
+                if (meter.Update(g.Presents))
+                    g.Exit();
+            };
+            bare.Run();
+        }
+        Console.WriteLine($"{which} {meter.Result}");
         return 0;
     }
 
@@ -74,6 +103,25 @@ internal static class Children
         return 0;
     }
 
+    private sealed class IdleProbe(IdleMeter meter) : IFrameProbe
+    {
+        public MemoryGridWindow? Window { get; set; }
+
+        public void UpdateStarting()
+        {
+            if (Window is { } w && meter.Update(w.PresentedFrames))
+                w.Exit();
+        }
+
+        public void DrawFinished()
+        {
+        }
+
+        public void Presented(MemoryGridWindow window)
+        {
+        }
+    }
+
     private sealed class ExitAfterMeter(FrameMeter meter) : IFrameProbe
     {
         public void UpdateStarting() => meter.UpdateStarting();
@@ -83,7 +131,7 @@ internal static class Children
         public void Presented(MemoryGridWindow window)
         {
             var (rects, texts) = window.LastFrameCounts;
-            if (meter.Presented(rects, texts))
+            if (meter.Presented(rects, texts, window.LastFrameMetrics))
                 window.Exit();
         }
     }

@@ -38,7 +38,7 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
     }
 
     /// <summary>Returns true once the last measured frame has been presented.</summary>
-    public bool Presented(int rects, int texts)
+    public bool Presented(int rects, int texts, (long Draws, long Textures) metrics)
     {
         _frames++;
         if (_frames != warmupFrames + measuredFrames)
@@ -48,7 +48,7 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
         var c = CultureInfo.InvariantCulture;
         Result = string.Create(c,
             $"work_us={_work * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} frame_us={(now - _firstMeasured) * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} " +
-            $"bytes_per_frame={bytes / (double)measuredFrames:0.##} gen0={GC.CollectionCount(0) - _gcStart} rects={rects} texts={texts}");
+            $"bytes_per_frame={bytes / (double)measuredFrames:0.##} gen0={GC.CollectionCount(0) - _gcStart} rects={rects} texts={texts} draws={metrics.Draws} textures={metrics.Textures}");
         return true;
     }
 }

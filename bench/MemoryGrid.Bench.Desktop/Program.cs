@@ -7,13 +7,15 @@ return args switch
 {
     ["frame", ..] => Suites.Frame(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3),
     ["startup", ..] => Suites.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3),
+    ["idle", ..] => Suites.Idle(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10),
     ["child-frame", var which] => Children.Frame(which),
+    ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture)),
     ["child-startup", var which] => Children.Startup(which),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds]");
+    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds]");
     return 2;
 }

@@ -6,11 +6,25 @@ namespace MemoryGrid.Bench.Desktop;
 /// <summary>Runs the children alternately and prints the best of each with the ratio.</summary>
 internal static class Suites
 {
-    public static int Frame(int rounds) => Compare("child-frame", rounds, "work_us", "frame_us", "bytes_per_frame");
+    public static int Frame(int rounds) => Compare(w => ["child-frame", w], rounds, "work_us", "frame_us", "bytes_per_frame", "draws", "textures");
 
-    public static int Startup(int rounds) => Compare("child-startup", rounds, "first_frame_ms", "rss_mib");
+    public static int Startup(int rounds) => Compare(w => ["child-startup", w], rounds, "first_frame_ms", "rss_mib");
 
-    private static int Compare(string child, int rounds, params string[] keys)
+    /// <summary>CPU cores used in real play at 60 fps on the idle menu and on a board waiting for taps, two rounds each.</summary>
+    public static int Idle(int seconds)
+    {
+        var s = seconds.ToString(CultureInfo.InvariantCulture);
+        foreach (var screen in new[] { "menu", "board" })
+        {
+            Console.WriteLine($"{screen}, {seconds} s:");
+            var code = Compare(w => ["child-idle", w, screen, s], 2, "cpu_cores", "presents_per_s", "updates_per_s");
+            if (code != 0)
+                return code;
+        }
+        return 0;
+    }
+
+    private static int Compare(Func<string, string[]> childArgs, int rounds, params string[] keys)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -23,7 +37,7 @@ internal static class Suites
         {
             foreach (var which in new[] { "game", "bare" })
             {
-                var line = RunChild(child, which);
+                var line = RunChild(childArgs(which), which);
                 Console.WriteLine($"  round {r + 1}: {line}");
                 var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
                     .Select(f => f.Split('=')).ToDictionary(kv => kv[0], kv => kv[1], StringComparer.Ordinal);
@@ -44,14 +58,15 @@ internal static class Suites
             var g = best["game"][k];
             var bare = best["bare"][k];
             var ratio = bare > 0 ? (g / bare).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{k,-16} game {g,10:0.##}   bare {bare,10:0.##}   ratio {ratio}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{k,-16} game {g,10:0.####}   bare {bare,10:0.####}   ratio {ratio}"));
         }
         return 0;
     }
 
-    private static string RunChild(string child, string which)
+    private static string RunChild(string[] args, string which)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!, [child, which])
+        var child = string.Join(' ', args);
+        var info = new ProcessStartInfo(Environment.ProcessPath!, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -32,6 +32,7 @@ internal sealed partial class MemoryGridWindow : Game
     private bool _sizeChanged;
     private bool _windowDirty = true;
     private SdlWindowState? _sdl;
+    private FramePacer? _pacer;
 
     public MemoryGridWindow(EngineHost engine, DesktopScene scene, HostOptions options)
     {
@@ -47,6 +48,8 @@ internal sealed partial class MemoryGridWindow : Game
         };
         IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
+        if (!options.Uncapped && options.Driver is null)
+            _pacer = new FramePacer(TargetElapsedTime);
         if (options.Uncapped)
             InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -67,6 +70,9 @@ internal sealed partial class MemoryGridWindow : Game
 
     /// <summary>Rectangles and text runs of the last frame drawn, for the benchmarks.</summary>
     public (int Rects, int Texts) LastFrameCounts => _renderer is null ? (0, 0) : (_renderer.RectCount, _renderer.TextCount);
+
+    /// <summary>Draw calls and textures of the last frame presented, from the device's metrics.</summary>
+    public (long Draws, long Textures) LastFrameMetrics { get; private set; }
 
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long PresentedFrames { get; private set; }
@@ -127,6 +133,7 @@ internal sealed partial class MemoryGridWindow : Game
     protected override void Update(GameTime gameTime)
     {
         _options.Probe?.UpdateStarting();
+        _pacer?.UpdateStarted(gameTime.TotalGameTime);
         ApplySizeChange();
         if (_options.Driver is not null)
         {
@@ -139,8 +146,10 @@ internal sealed partial class MemoryGridWindow : Game
         UiRoot.Instance.TakeInput();
         _engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
-        if (!WantsDraw())
-            SuppressDraw();
+        if (WantsDraw())
+            return;
+        SuppressDraw();
+        _pacer?.SleepUntilNextUpdate();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -152,6 +161,9 @@ internal sealed partial class MemoryGridWindow : Game
 
     protected override void EndDraw()
     {
+        // The device counts from one present to the next.
+        var m = GraphicsDevice.Metrics;
+        LastFrameMetrics = (m.DrawCount, m.TextureCount);
         base.EndDraw();
         PresentedFrames++;
         _options.Probe?.Presented(this);

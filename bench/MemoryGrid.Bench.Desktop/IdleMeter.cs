@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MemoryGrid.Bench.Desktop;
+
+/// <summary>
+/// Process CPU time over a stretch of wall-clock time in real play, after a warm-up that lets the
+/// screen settle (the splash gone, a shown turn cleared). Counts updates and presents on the way,
+/// so a loop that stops updating cannot pass for an idle one.
+/// </summary>
+internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _cpuStart;
+    private long _presentsStart;
+    private int _updates;
+    private bool _measuring;
+
+    public string Result { get; private set; } = "";
+
+    /// <summary>Call at the start of every update with the presents so far; true once the stretch is over.</summary>
+    public bool Update(long presented)
+    {
+        var now = _clock.Elapsed;
+        if (!_measuring)
+        {
+            if (now < warmup)
+                return false;
+            _measuring = true;
+            _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _presentsStart = presented;
+            _clock.Restart();
+            return false;
+        }
+        _updates++;
+        if (now < measured)
+            return false;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
+        Result = string.Create(CultureInfo.InvariantCulture,
+            $"cpu_cores={cpu.TotalSeconds / now.TotalSeconds:0.0000} cpu_ms={cpu.TotalMilliseconds:0} updates_per_s={_updates / now.TotalSeconds:0.0} presents_per_s={(presented - _presentsStart) / now.TotalSeconds:0.00}");
+        return true;
+    }
+}
