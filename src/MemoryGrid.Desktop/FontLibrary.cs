@@ -17,8 +17,11 @@ internal sealed class FontLibrary : ITextMeasurer
 
     private FontLibrary(FontSystem fonts) => _fonts = fonts;
 
-    /// <summary>The first .otf/.ttf in the fonts folder beside the program (a .ttc collection would not load).</summary>
-    public static FontLibrary Load(string baseDirectory)
+    /// <summary>
+    /// The first .otf/.ttf in the fonts folder beside the program (a .ttc collection would not load).
+    /// With <paramref name="atlas"/> the glyphs go into that texture, beside its shapes.
+    /// </summary>
+    public static FontLibrary Load(string baseDirectory, ShapeAtlas? atlas = null)
     {
         var folder = Path.Combine(baseDirectory, FontFolder);
         var file = Directory.Exists(folder)
@@ -26,7 +29,13 @@ internal sealed class FontLibrary : ITextMeasurer
             : null;
         if (file is null)
             throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
-        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        var settings = new FontSystemSettings { TextureWidth = ShapeAtlas.Size, TextureHeight = ShapeAtlas.Size };
+        if (atlas is not null)
+        {
+            settings.ExistingTexture = atlas.Texture;
+            settings.ExistingTextureUsedSpace = atlas.UsedSpace;
+        }
+        var fonts = new FontSystem(settings);
         fonts.AddFont(File.ReadAllBytes(file));
         return new FontLibrary(fonts);
     }

@@ -27,6 +27,7 @@ internal sealed partial class MemoryGridWindow : Game
     private readonly HostOptions _options;
     private FontLibrary? _fonts;
     private SpriteBatchUiRenderer? _renderer;
+    private ShapeAtlas? _atlas;
     private DesktopSound? _sound;
     private Letterbox _box = Letterbox.Fit(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
     private bool _sizeChanged;
@@ -108,8 +109,9 @@ internal sealed partial class MemoryGridWindow : Game
 
     protected override void LoadContent()
     {
-        _fonts = FontLibrary.Load(AppContext.BaseDirectory);
-        _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts);
+        _atlas = new ShapeAtlas(GraphicsDevice);
+        _fonts = FontLibrary.Load(AppContext.BaseDirectory, _atlas);
+        _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts, _atlas);
         _scene.Compose(_engine, _fonts);
         // Under the driver the game stays silent (its cues are still kept for `sounds`), so a
         // test run never beeps at whoever runs it.
@@ -126,6 +128,7 @@ internal sealed partial class MemoryGridWindow : Game
         _engine.Sound.Output = null;
         _sound?.Dispose();
         _renderer?.Dispose();
+        _atlas?.Dispose();
         _sdl?.Dispose();
         _sdl = null;
     }
@@ -210,13 +213,10 @@ internal sealed partial class MemoryGridWindow : Game
     {
         _windowDirty = false;
         UiRoot.Instance.MarkDrawn();
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(BarColor);
-        GraphicsDevice.Viewport = _box.Viewport;
         var renderer = _renderer!;
         renderer.Begin(_box);
         _scene.Draw(renderer);
-        renderer.End();
+        renderer.End(BarColor);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

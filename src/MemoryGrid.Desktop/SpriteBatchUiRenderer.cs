@@ -5,139 +5,153 @@ using Microsoft.Xna.Framework.Graphics;
 namespace MemoryGrid.Desktop;
 
 /// <summary>
-/// Draws the UI toolkit's rectangles and text runs with one SpriteBatch, in window pixels inside
-/// the letterbox viewport. Nothing here allocates per call: the textures are made once on the
-/// game thread, the fonts per size are cached by <see cref="FontLibrary"/>.
+/// Draws the UI toolkit's rectangles and text runs with SpriteBatch inside the letterbox viewport.
+/// A frame is recorded first (<see cref="UiDrawList"/>) so that what cannot be seen is left out and
+/// the bottom full-area rectangle becomes the clear colour; then the leading opaque rectangles go
+/// out without blending and the rest with it, all from one texture (<see cref="ShapeAtlas"/>).
+/// Nothing here allocates per frame once the draw list has grown.
 /// </summary>
 internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
 {
-    /// <summary>Radius of the precomputed corner disc; larger corners are scaled up from it.</summary>
-    private const int CornerTextureRadius = 64;
-
-    /// <summary>Inner texels of the white patch beside the disc; its rim stays out of reach of the filter.</summary>
-    private static readonly Rectangle WhiteTexels = new(CornerTextureRadius * 2 + 2, 2, 2, 2);
-
+    private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontLibrary _fonts;
-
-    /// <summary>The corner disc and a white patch in one texture, so a rounded rectangle never breaks the batch.</summary>
-    private readonly Texture2D _shapes;
-    private readonly RoundedRectCache _rounded;
+    private readonly ShapeAtlas _atlas;
+    private readonly UiDrawList _list = new();
+    private Letterbox _box;
     private float _scale = 1f;
 
-    public SpriteBatchUiRenderer(GraphicsDevice device, FontLibrary fonts)
+    public SpriteBatchUiRenderer(GraphicsDevice device, FontLibrary fonts, ShapeAtlas atlas)
     {
+        _device = device;
         _batch = new SpriteBatch(device);
         _fonts = fonts;
-        _shapes = MakeShapes(device, CornerTextureRadius);
-        _rounded = new RoundedRectCache(device);
+        _atlas = atlas;
     }
 
+    /// <summary>Rectangles drawn in the last frame (the clear included), after culling.</summary>
     public int RectCount { get; private set; }
 
     public int TextCount { get; private set; }
 
+    /// <summary>Rectangles and texts the last frame left out as covered or off the area.</summary>
+    public int CulledCount { get; private set; }
+
     /// <summary>Starts a frame inside the letterbox; everything drawn until <see cref="End"/> is in design pixels.</summary>
     public void Begin(Letterbox box)
     {
-        if (box.Scale != _scale)
-            _rounded.Clear();
+        _box = box;
         _scale = box.Scale;
-        RectCount = 0;
+        _list.Clear();
+    }
+
+    /// <summary>Clears the window to <paramref name="barColor"/> around the design area, then draws the frame.</summary>
+    public void End(Color barColor)
+    {
+        _list.Cull();
+        var pp = _device.PresentationParameters;
+        // The clear takes the whole window (MonoGame's clear ignores the viewport here): the area's
+        // colour when there are no bars beside it, else the bars' with the area filled after.
+        var fills = _box.Area.Width >= pp.BackBufferWidth && _box.Area.Height >= pp.BackBufferHeight;
+        var clear = _list.ClearColor;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(fills && clear is { } c ? ToColor(c) : barColor);
+        _device.Viewport = _box.Viewport;
+
+        RectCount = clear is null ? 0 : 1;
         TextCount = 0;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-    }
-
-    public void End() => _batch.End();
-
-    public void FillRect(float x, float y, float width, float height, UiColor color, float cornerRadius)
-    {
-        if (width <= 0 || height <= 0 || color.A <= 0)
-            return;
-        RectCount++;
-        var c = ToColor(color);
-        var s = _scale;
-        float l = x * s, t = y * s, w = width * s, h = height * s;
-        var r = Math.Min(cornerRadius * s, Math.Min(w, h) / 2);
-        if (r < 0.5f)
+        CulledCount = _list.Culled - RectCount;
+        var i = 0;
+        while (i < _list.Count && _list[i].Hidden)
+            i++;
+        var opaqueStart = i;
+        while (i < _list.Count && (_list[i].Hidden || IsOpaqueSquare(in _list[i])))
+            i++;
+        if (i > opaqueStart || (clear is not null && !fills))
         {
-            Quad(l, t, w, h, c);
-            return;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            if (clear is { } area && !fills)
+                Quad(0, 0, _list.Width * _scale, _list.Height * _scale, ToColor(area));
+            Replay(opaqueStart, i);
+            _batch.End();
         }
-        var pw = (int)MathF.Round(w);
-        var ph = (int)MathF.Round(h);
-        if (pw * ph <= RoundedRectCache.MaxPixels)
+        if (i < _list.Count)
         {
-            _batch.Draw(_rounded.Get(pw, ph, (int)MathF.Round(r)), new Vector2(MathF.Round(l), MathF.Round(t)), c);
-            return;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            Replay(i, _list.Count);
+            _batch.End();
         }
-        Quad(l, t + r, w, h - 2 * r, c);
-        Quad(l + r, t, w - 2 * r, r, c);
-        Quad(l + r, t + h - r, w - 2 * r, r, c);
-        Corner(l, t, r, 0, 0, c);
-        Corner(l + w - r, t, r, 1, 0, c);
-        Corner(l, t + h - r, r, 0, 1, c);
-        Corner(l + w - r, t + h - r, r, 1, 1, c);
     }
 
-    public void DrawText(string line, float x, float y, float fontSize, UiColor color)
-    {
-        if (line.Length == 0 || color.A <= 0)
-            return;
-        TextCount++;
-        var font = _fonts.At(fontSize * _scale);
-        // Whole-pixel positions keep the glyph bitmaps unfiltered.
-        font.DrawText(_batch, line, new Vector2(MathF.Round(x * _scale), MathF.Round(y * _scale)), ToColor(color));
-    }
+    public void FillRect(float x, float y, float width, float height, UiColor color, float cornerRadius) =>
+        _list.FillRect(x, y, width, height, color, cornerRadius);
 
-    public void Dispose()
-    {
-        _batch.Dispose();
-        _shapes.Dispose();
-        _rounded.Dispose();
-    }
+    public void DrawText(string line, float x, float y, float fontSize, UiColor color) =>
+        _list.DrawText(line, x, y, fontSize, color);
+
+    public void Dispose() => _batch.Dispose();
 
     private static Color ToColor(UiColor c) => new Color(c.R, c.G, c.B) * c.A;
+
+    private bool IsOpaqueSquare(in UiDrawItem item) => item.Text is null && item.Color.A >= 1f && item.Radius * _scale < 0.5f;
+
+    private void Replay(int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var item = ref _list[i];
+            if (item.Hidden)
+                continue;
+            if (item.Text is null)
+            {
+                RectCount++;
+                Rect(in item);
+            }
+            else
+            {
+                TextCount++;
+                var font = _fonts.At(item.FontSize * _scale);
+                // Whole-pixel positions keep the glyph bitmaps unfiltered.
+                font.DrawText(_batch, item.Text, new Vector2(MathF.Round(item.TextX * _scale), MathF.Round(item.TextY * _scale)), ToColor(item.Color));
+            }
+        }
+    }
+
+    private void Rect(in UiDrawItem item)
+    {
+        var c = ToColor(item.Color);
+        var s = _scale;
+        var r = item.Radius * s;
+        if (r < 0.5f)
+        {
+            Quad(item.X * s, item.Y * s, item.Width * s, item.Height * s, c);
+            return;
+        }
+        // Rounded: whole pixels, so the seven pieces meet without seams.
+        var l = (int)MathF.Round(item.X * s);
+        var t = (int)MathF.Round(item.Y * s);
+        var w = (int)MathF.Round((item.X + item.Width) * s) - l;
+        var h = (int)MathF.Round((item.Y + item.Height) * s) - t;
+        var ri = Math.Clamp((int)MathF.Round(r), 1, Math.Min(w, h) / 2);
+        Quad(l, t + ri, w, h - (2 * ri), c);
+        Quad(l + ri, t, w - (2 * ri), ri, c);
+        Quad(l + ri, t + h - ri, w - (2 * ri), ri, c);
+        var (disc, dr) = _atlas.DiscFor(ri);
+        Corner(disc, dr, new Rectangle(l, t, ri, ri), 0, 0, c);
+        Corner(disc, dr, new Rectangle(l + w - ri, t, ri, ri), 1, 0, c);
+        Corner(disc, dr, new Rectangle(l, t + h - ri, ri, ri), 0, 1, c);
+        Corner(disc, dr, new Rectangle(l + w - ri, t + h - ri, ri, ri), 1, 1, c);
+    }
 
     private void Quad(float x, float y, float w, float h, Color c)
     {
         if (w > 0 && h > 0)
-            _batch.Draw(_shapes, new Vector2(x, y), WhiteTexels, c, 0f, Vector2.Zero, new Vector2(w / WhiteTexels.Width, h / WhiteTexels.Height), SpriteEffects.None, 0f);
+            _batch.Draw(_atlas.Texture, new Vector2(x, y), _atlas.White, c, 0f, Vector2.Zero, new Vector2(w / _atlas.White.Width, h / _atlas.White.Height), SpriteEffects.None, 0f);
     }
 
-    private void Corner(float x, float y, float r, int qx, int qy, Color c)
+    private void Corner(Rectangle disc, int discRadius, Rectangle dest, int qx, int qy, Color c)
     {
-        var src = new Rectangle(qx * CornerTextureRadius, qy * CornerTextureRadius, CornerTextureRadius, CornerTextureRadius);
-        var k = r / CornerTextureRadius;
-        _batch.Draw(_shapes, new Vector2(x, y), src, c, 0f, Vector2.Zero, new Vector2(k, k), SpriteEffects.None, 0f);
-    }
-
-    /// <summary>
-    /// A white disc with an anti-aliased rim (premultiplied) filling a square, and to its right,
-    /// past one clear column, a 6 × 6 white patch.
-    /// </summary>
-    private static Texture2D MakeShapes(GraphicsDevice device, int radius)
-    {
-        var size = radius * 2;
-        var width = size + 7;
-        var pixels = new Color[width * size];
-        for (var j = 0; j < size; j++)
-        {
-            for (var i = 0; i < size; i++)
-            {
-                var dx = i + 0.5f - radius;
-                var dy = j + 0.5f - radius;
-                var coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                pixels[j * width + i] = Color.White * coverage;
-            }
-        }
-        for (var j = 0; j < 6; j++)
-        {
-            for (var i = size + 1; i < size + 7; i++)
-                pixels[j * width + i] = Color.White;
-        }
-        var texture = new Texture2D(device, width, size);
-        texture.SetData(pixels);
-        return texture;
+        var src = new Rectangle(disc.X + (qx * discRadius), disc.Y + (qy * discRadius), discRadius, discRadius);
+        _batch.Draw(_atlas.Texture, dest, src, c);
     }
 }
