@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Engine;
+
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class UiDrawList : IUiRenderer
 
     /// <param name="width">Width of the design area: what lies wholly outside it is not kept.</param>
     /// <param name="height">Height of the design area.</param>
-    public UiDrawList(float width = UiRoot.DefaultDesignWidth, float height = UiRoot.DefaultDesignHeight)
+    public UiDrawList(float width = GameDisplay.DesignWidth, float height = GameDisplay.DesignHeight)
     {
         Width = width;
         Height = height;
