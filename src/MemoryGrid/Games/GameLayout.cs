@@ -30,6 +30,7 @@ internal sealed class GameLayout
         Victory = game.GetChild<UiComponent>("victory");
         NextLevel = Victory.GetChild<UiButton>("vicBtn");
         VictoryScore = Victory.GetChild<UiTextField>("n11");
+        NewBest = Victory.GetChild<UiTextField>("newBest");
         Defeated = game.GetChild<UiComponent>("defeated");
         PlayAgain = Defeated.GetChild<UiButton>("defeatedBtn");
         Revive = Defeated.GetChild<UiButton>("reviveBtn");
@@ -63,6 +64,9 @@ internal sealed class GameLayout
 
     /// <summary><c>n11</c> of the victory panel: the score line.</summary>
     public UiTextField VictoryScore { get; }
+
+    /// <summary><c>newBest</c> of the victory panel: shown only when this turn's score was stored as a new best.</summary>
+    public UiTextField NewBest { get; }
 
     public UiComponent Defeated { get; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Player;
 
 namespace MemoryGrid.Games;
@@ -8,15 +9,21 @@ public abstract partial class GameScreen
 {
     /// <summary>
     /// A cleared turn, once its points are in the score: a new best is stored at once (a tie is
-    /// not), and the victory panel shows the score.
+    /// not), and the victory panel shows the score, with <c>newBest</c> and its sound when the
+    /// best was beaten.
     /// </summary>
     private protected void ShowVictory()
     {
-        BestScores.Offer(Game, Turn.Score);
+        var beaten = BestScores.Offer(Game, Turn.Score);
         RefreshView();
+        Layout.NewBest.Visible = beaten;
         Layout.Panels.SelectedIndex = GameLayout.VictoryPanel;
         Layout.VictoryScore.Text = "分数 + " + Turn.Score.ToString(CultureInfo.InvariantCulture);
+        Sounds.Play(beaten ? SoundCue.NewBest : SoundCue.TurnCleared);
     }
+
+    /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
+    private protected static void RightTap() => Sounds.Play(SoundCue.RightTap);
 
     /// <summary>
     /// A wrong tap: one life less and the defeated panel. Out of lives, a video is offered only on
@@ -25,6 +32,7 @@ public abstract partial class GameScreen
     /// </summary>
     internal void GameFail()
     {
+        Sounds.Play(SoundCue.WrongTap);
         var layout = Layout;
         layout.Panels.SelectedIndex = GameLayout.DefeatedPanel;
         Turn.Lives -= 1;

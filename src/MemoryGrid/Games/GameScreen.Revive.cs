@@ -63,6 +63,7 @@ public abstract partial class GameScreen
             return;
         }
         PlayManager.Instance.SetDayAdNum(1);
+        Sounds.Play(SoundCue.VideoReward);
         GameRevive();
     }
 }

@@ -64,7 +64,10 @@ public sealed class GameView : GameScreen
         }
         picks.Remove(idx);
         if (picks.Count > 0)
+        {
+            RightTap();
             return;
+        }
         Turn.Score += (100 * (_indexList + 1)) + (10 * (Turn.Level + 1));
         ShowVictory();
     }

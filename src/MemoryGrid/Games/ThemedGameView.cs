@@ -73,7 +73,10 @@ public abstract class ThemedGameView : GameScreen
             _indexLevelNow += 1;
             picks.Remove(idx);
             if (picks.Count > 0)
+            {
+                RightTap();
                 return;
+            }
             _indexLevelNow = 0;
             Turn.Score += 10 * (Turn.Level + 1);
             ShowVictory();

@@ -1,4 +1,5 @@
 using MemoryGrid.Games;
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Tests.Support;
@@ -32,6 +33,7 @@ public sealed class GameReviveTests
     {
         var t = OutOfLivesWithVideo(screen);
         t.Screen.Layout.VideoCover.SelectedIndex = GameLayout.VideoRequested;
+        t.Host.Sound.TakePlayed();
 
         foreach (var e in events.Split(' '))
         {
@@ -40,6 +42,8 @@ public sealed class GameReviveTests
             else
                 EventManager.DispatchEvent(EventID.SHOWAD, e == "T");
         }
+
+        Assert.Equal(revived ? [SoundCue.VideoReward] : [], t.Host.Sound.TakePlayed());
 
         Assert.Equal(rewardLeft, t.Screen._showAdResult);
         Assert.Equal(0, t.DefeatedC2.SelectedIndex);
