@@ -1,7 +1,8 @@
 namespace MemoryGrid.Runtime;
 
 // Finding and steering single tickers, and the *All forms. A single-ticker operation looks in
-// the scaled table under its lock, lets go, then in the unscaled table under the other lock.
+// the scaled table under its lock, lets go, then in the unscaled table under the other lock;
+// the *All forms collect from both tables without the locks (main thread only, see Timer).
 public sealed partial class Timer
 {
     /// <summary>The ticker with this identifier in either table, or null once it has left it.</summary>

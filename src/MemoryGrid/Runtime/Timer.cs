@@ -9,7 +9,10 @@ namespace MemoryGrid.Runtime;
 /// <see cref="DoUnScaleTimer"/> once per fixed step). The start-up manager calls <see cref="Init"/>
 /// once and drives both passes.
 /// <para>
-/// Each table has its own lock, taken only for a moment around one table operation. No
+/// Each table has its own lock, taken only around one insert, lookup or removal: the add, each
+/// lookup and the removal step of a pass, and each table step of the single-ticker operations.
+/// The empty test and the snapshot of a pass, and the collections of the <c>*All</c> operations,
+/// read a table without it, which holds only because every caller is on the main thread. No
 /// lock is held while a callback runs, so callbacks may add, cancel, pause or resume
 /// tickers, and no operation holds both locks, so there is no lock order to keep.
 /// </para>

@@ -11,8 +11,6 @@ namespace MemoryGrid.Platform.Ads;
 /// </summary>
 internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteractionListener listener, EngineClock clock)
 {
-    // Frames of 1/60 s add up to 4.9999999 s; a video must still be skippable "at 5 s".
-
     private double _shownAt;
 
     public enum Phase
@@ -38,6 +36,8 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
     public int SecondsLeft =>
         Now == Phase.Playing ? Math.Max(0, (int)Math.Ceiling(Ad.VideoSeconds - Elapsed - EngineClock.DueTolerance)) : 0;
 
+    // Frames of 1/60 s add up to 4.9999999 s, and a video must still be skippable "at 5 s": the
+    // times here are read with the clock's tolerance.
     public bool CanSkip => Now == Phase.Playing && Elapsed + EngineClock.DueTolerance >= RewardVideoSimulation.SkipAfterSeconds;
 
     public bool CanClose => Now == Phase.Ended;
