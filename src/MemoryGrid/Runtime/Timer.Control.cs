@@ -52,18 +52,7 @@ public sealed partial class Timer
     /// <summary>Cancels every ticker not locked, the scaled table's first.</summary>
     public void CancelAllTimer()
     {
-        var ids = new List<int>();
-        foreach (var ticker in _scaleTickerDict.Values)
-        {
-            if (!ticker.IsLock)
-                ids.Add(ticker.Tid);
-        }
-        foreach (var ticker in _unScaleTickerDict.Values)
-        {
-            if (!ticker.IsLock)
-                ids.Add(ticker.Tid);
-        }
-        foreach (var id in ids)
+        foreach (var id in Unlocked().Select(t => t.Tid).ToList())
             CancelTimer(id);
     }
 
@@ -73,15 +62,11 @@ public sealed partial class Timer
 
     private void SetPauseOfUnlocked(bool pause)
     {
-        foreach (var ticker in _scaleTickerDict.Values)
-        {
-            if (!ticker.IsLock)
-                ticker.IsPause = pause;
-        }
-        foreach (var ticker in _unScaleTickerDict.Values)
-        {
-            if (!ticker.IsLock)
-                ticker.IsPause = pause;
-        }
+        foreach (var ticker in Unlocked())
+            ticker.IsPause = pause;
     }
+
+    // The unlocked tickers in table order, the scaled table's first; read without the locks.
+    private IEnumerable<Ticker> Unlocked() =>
+        _scaleTickerDict.Values.Concat(_unScaleTickerDict.Values).Where(t => !t.IsLock);
 }

@@ -52,24 +52,21 @@ public sealed partial class Timer
     /// pass, then every <paramref name="interval"/> seconds, <paramref name="count"/> times in all
     /// (0 fires once, like 1).
     /// </summary>
-    public Ticker AddScaleTimer(float interval, int count, float start, Action<int> callBack)
-    {
-        CheckArguments(interval, count, start, callBack);
-        _tickId++;
-        var ticker = new Ticker(_tickId, interval, count, _deltaTime + start, callBack);
-        lock (_scaleLocker)
-            _scaleTickerDict[_tickId] = ticker;
-        return ticker;
-    }
+    public Ticker AddScaleTimer(float interval, int count, float start, Action<int> callBack) =>
+        Add(_scaleTickerDict, _scaleLocker, _deltaTime, interval, count, start, callBack);
 
     /// <summary>As <see cref="AddScaleTimer"/>, on the unscaled clock.</summary>
-    public Ticker AddUnScaleTimer(float interval, int count, float start, Action<int> callBack)
+    public Ticker AddUnScaleTimer(float interval, int count, float start, Action<int> callBack) =>
+        Add(_unScaleTickerDict, _unScaleLocker, _unscaledTime, interval, count, start, callBack);
+
+    /// <param name="latestPass">The table's clock reading at its latest pass (or at Init): the ticker counts from there.</param>
+    private Ticker Add(Dictionary<int, Ticker> table, object locker, float latestPass, float interval, int count, float start, Action<int> callBack)
     {
         CheckArguments(interval, count, start, callBack);
         _tickId++;
-        var ticker = new Ticker(_tickId, interval, count, _unscaledTime + start, callBack);
-        lock (_unScaleLocker)
-            _unScaleTickerDict[_tickId] = ticker;
+        var ticker = new Ticker(_tickId, interval, count, latestPass + start, callBack);
+        lock (locker)
+            table[_tickId] = ticker;
         return ticker;
     }
 
