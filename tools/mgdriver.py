@@ -15,8 +15,10 @@ SHOTS = os.path.join(ROOT, "docs/screenshots")
 class Game:
     """One launch of the game under the driver, on its own data folder."""
 
-    def __init__(self, *settings, seed=7):
-        self.data = tempfile.mkdtemp(prefix="mg-shots-")
+    def __init__(self, *settings, seed=7, data=None):
+        # A folder given is shared with another launch (a second copy) and left for its owner to remove.
+        self.owns_data = data is None
+        self.data = data or tempfile.mkdtemp(prefix="mg-shots-")
         cmd = ["dotnet", DLL, "--driver", "--seed", str(seed), "--data-dir", self.data,
                "--device-id", "0" * 40, *settings]
         self.proc = subprocess.Popen(cmd, stdin=subprocess.PIPE, stdout=subprocess.PIPE,
@@ -74,7 +76,8 @@ class Game:
         except (BrokenPipeError, ValueError):
             pass
         self.proc.wait(timeout=30)
-        shutil.rmtree(self.data, ignore_errors=True)
+        if self.owns_data:
+            shutil.rmtree(self.data, ignore_errors=True)
 
 
 def find(node, name):

@@ -141,6 +141,14 @@ def notices():
     g.advance(1.5)
     g.shot("18-play-time-notice")
     g.close()
+    # A second copy on a folder the first one holds: its saves are read-only, and it says so.
+    first = Game("--headless")
+    first.advance(0.5, draw=False)
+    g = Game(data=first.data)
+    g.advance(2.0)
+    g.shot("19-save-notice-read-only")
+    g.close()
+    first.close()
 
 
 if __name__ == "__main__":

@@ -53,7 +53,8 @@ public sealed class SaveNotice : Behaviour
     {
         _view = UiPackage.CreateObject(StartPackage.Name, ComponentName);
         _view.Touchable = false;
-        _view.SetPosition((GameDisplay.DesignWidth - _view.Width) / 2, 40);
+        // Above the menu's title; over a game screen's 返回 button, which still takes taps through it.
+        _view.SetPosition((GameDisplay.DesignWidth - _view.Width) / 2, 10);
         _view.GetChild<UiTextField>("text").Text = text;
         UiRoot.Instance.AddChild(_view);
         _until = Now + Seconds;
