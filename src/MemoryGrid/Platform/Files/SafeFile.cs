@@ -123,7 +123,12 @@ internal static class SafeFile
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
-    private static FileStream CreateNew(string path)
+    /// <summary>
+    /// A new file at <paramref name="path"/> (owner-only on Unix), open for writing; fails when
+    /// anything at all is at that name. <paramref name="share"/> is what others may do meanwhile
+    /// where .NET's file sharing applies (Windows).
+    /// </summary>
+    public static FileStream CreateNew(string path, FileShare share = FileShare.None)
     {
         if (UnixNative.Files is { } native)
         {
@@ -132,7 +137,7 @@ internal static class SafeFile
                 | UnixNative.LinuxFiles.NonBlocking | UnixNative.LinuxFiles.CloseOnExec | native.NoFollow;
             return new FileStream(OpenNative(native, path, flags, OwnerReadWriteBits), FileAccess.Write, bufferSize: 0);
         }
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = share };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = OwnerReadWrite;
         return new FileStream(path, options);

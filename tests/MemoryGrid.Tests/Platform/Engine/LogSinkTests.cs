@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
+using MemoryGrid.Platform.Files;
 using MemoryGrid.Tests.Platform.Engine.Storage;
 
 namespace MemoryGrid.Tests.Platform.Engine;
@@ -20,6 +21,34 @@ public sealed class LogSinkTests
         Assert.Equal(["[debug] launch 1"], File.ReadAllLines(folder.File(FileLogSink.PreviousFileName)));
         using var reading = new FileStream(folder.File(FileLogSink.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         Assert.Equal("[error] 错误 2\n[debug] more\n", new StreamReader(reading).ReadToEnd());
+    }
+
+    /// <summary>A link or pipe left at player.log becomes player-prev.log like any last launch's file; nothing is written through it.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file outside")]
+    public void The_log_file_is_made_fresh_never_opened_through_a_link_or_a_pipe(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.File("target");
+        SpecialFiles.Make(kind, folder.File(FileLogSink.FileName), target);
+
+        using (var sink = SpecialFiles.WithoutHanging(() => new FileLogSink(folder.Path)))
+        {
+            Assert.Null(sink.Failure);
+            sink.Write(LogLevel.Debug, "this launch");
+        }
+
+        Assert.Equal(["[debug] this launch"], File.ReadAllLines(folder.File(FileLogSink.FileName)));
+        Assert.Equal(EntryKind.File, SafeFile.KindOf(folder.File(FileLogSink.FileName)));
+        if (kind == "dangling link")
+            Assert.False(File.Exists(target));
+        if (kind == "link to a file outside")
+            Assert.Equal("{\"OUTSIDE\": 1}", File.ReadAllText(target));
     }
 
     [Fact]

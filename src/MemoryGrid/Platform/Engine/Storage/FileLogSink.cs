@@ -1,4 +1,5 @@
 using System.Text;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Engine.Storage;
 
@@ -22,17 +23,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         FilePath = Path.Combine(dataFolder, FileName);
         try
         {
-            if (File.Exists(FilePath))
+            // Whatever is there (the last launch's file, or a link or pipe left in its place) is
+            // renamed, and the new file made fresh: never opened through a link, never a pipe.
+            if (SafeFile.KindOf(FilePath) != EntryKind.Missing)
                 File.Move(FilePath, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.Create,
-                Access = FileAccess.Write,
-                Share = FileShare.Read,
-            };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            _writer = new StreamWriter(new FileStream(FilePath, options), new UTF8Encoding(false)) { AutoFlush = true };
+            _writer = new StreamWriter(SafeFile.CreateNew(FilePath, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             if (firstLine is not null)
                 _writer.Write(LogLineFormat.Format(LogLevel.Debug, firstLine) + "\n");
         }
