@@ -23,12 +23,6 @@ internal sealed class FontLibrary : ITextMeasurer
     /// </summary>
     public static FontLibrary Load(string baseDirectory, ShapeAtlas? atlas = null)
     {
-        var folder = Path.Combine(baseDirectory, FontFolder);
-        var file = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
-            : null;
-        if (file is null)
-            throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
         var settings = new FontSystemSettings { TextureWidth = ShapeAtlas.Size, TextureHeight = ShapeAtlas.Size };
         if (atlas is not null)
         {
@@ -36,8 +30,26 @@ internal sealed class FontLibrary : ITextMeasurer
             settings.ExistingTextureUsedSpace = atlas.UsedSpace;
         }
         var fonts = new FontSystem(settings);
-        fonts.AddFont(File.ReadAllBytes(file));
+        fonts.AddFont(ReadChecked(baseDirectory));
         return new FontLibrary(fonts);
+    }
+
+    /// <summary>
+    /// The font file's bytes once its structure has been checked: the rasterizer trusts the file's
+    /// offsets, and a truncated font would crash the process. Throws <see cref="FileNotFoundException"/>
+    /// when there is none and <see cref="FontFileException"/> when it is damaged.
+    /// </summary>
+    public static byte[] ReadChecked(string baseDirectory)
+    {
+        var folder = Path.Combine(baseDirectory, FontFolder);
+        var file = Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        if (file is null)
+            throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
+        var bytes = File.ReadAllBytes(file);
+        FontFileCheck.Check(bytes, file);
+        return bytes;
     }
 
     /// <summary>The font at <paramref name="pixels"/> rounded to a whole pixel; allocates only the first time a size is used.</summary>

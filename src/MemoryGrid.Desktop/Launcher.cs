@@ -96,6 +96,9 @@ internal static class Launcher
         var options = new HostOptions(
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
             Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1");
+        // Before the window exists: a broken or missing font is found without a window that opens
+        // and fails in its first load. The window reads the file again; it is read once per launch.
+        FontLibrary.ReadChecked(AppContext.BaseDirectory);
         var shown = false;
         // Ctrl+C in a terminal, or the session ending, closes the window as its close button
         // would: quit notices, then the saves are flushed. Under the driver the default stays.
@@ -137,12 +140,13 @@ internal static class Launcher
     }
 
     /// <summary>
-    /// A screen package that does not load or a missing font: the installation is broken, and
+    /// A screen package that does not load, or a missing or damaged font: the installation is broken, and
     /// the program stops before any screen is half built, with the file and place named.
     /// </summary>
     private static string? BrokenAssets(Exception ex) => ex switch
     {
         UiPackageException => ex.Message,
+        FontFileException => $"broken game file: {ex.Message}",
         FileNotFoundException or DirectoryNotFoundException => $"missing game file: {ex.Message}",
         _ => null,
     };

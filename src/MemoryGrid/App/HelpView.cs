@@ -14,6 +14,9 @@ public sealed class HelpView
     /// <summary>Between names on one line: a full-width space, as wide as a character, so the rows read as columns.</summary>
     internal const string Gap = "\u3000";
 
+    /// <summary>The package component the help shows.</summary>
+    public const string ComponentName = "Help";
+
     private readonly UiComponent _view;
 
     private HelpView(UiComponent view) => _view = view;
@@ -25,16 +28,21 @@ public sealed class HelpView
     /// <summary>Lays the help over everything shown so far.</summary>
     public static HelpView Open()
     {
-        var view = StartPackage.Open("Help");
-        view.GetChild<UiTextField>("zodiacSignOrder").Text = OrderText(GameTheme.ZodiacSign.Names, 12);
-        view.GetChild<UiTextField>("solarTermsOrder").Text = OrderText(GameTheme.SolarTerms.Names, 6);
-        view.GetChild<UiTextField>("zodiacOrder").Text = OrderText(GameTheme.Zodiac.Names, 6);
+        var view = StartPackage.Open(ComponentName);
+        var (zodiacSign, solarTerms, zodiac, close) = Bind(view);
+        zodiacSign.Text = OrderText(GameTheme.ZodiacSign.Names, 12);
+        solarTerms.Text = OrderText(GameTheme.SolarTerms.Names, 6);
+        zodiac.Text = OrderText(GameTheme.Zodiac.Names, 6);
         var help = new HelpView(view);
-        var close = view.GetChild<UiButton>("closeBtn");
         close.IsCancel = true;
         close.OnClick += help.CloseView;
         return help;
     }
+
+    /// <summary>The help's children, bound by name and wiring nothing; the start-up check runs it on a throwaway copy.</summary>
+    internal static (UiTextField ZodiacSignOrder, UiTextField SolarTermsOrder, UiTextField ZodiacOrder, UiButton Close) Bind(UiComponent view) =>
+        (view.GetChild<UiTextField>("zodiacSignOrder"), view.GetChild<UiTextField>("solarTermsOrder"),
+            view.GetChild<UiTextField>("zodiacOrder"), view.GetChild<UiButton>("closeBtn"));
 
     public void CloseView() => _view.Dispose();
 

@@ -14,12 +14,12 @@ public sealed partial class Main
     internal HelpView? _help;
 
     /// <summary>Binds both buttons and applies the stored switch, before any sound can play.</summary>
-    private void BindSoundAndHelp()
+    private void BindSoundAndHelp(MenuLayout layout)
     {
-        _soundController = _mainView.GetController("sound")!;
-        _soundBtn = _mainView.GetChild<UiButton>("soundBtn");
+        _soundController = layout.Sound;
+        _soundBtn = layout.SoundButton;
         _soundBtn.OnClick += ToggleSound;
-        _helpBtn = _mainView.GetChild<UiButton>("helpBtn");
+        _helpBtn = layout.HelpButton;
         _helpBtn.OnClick += OpenHelp;
         // M works over every screen, a game's too: the menu lies beneath them all for the whole launch.
         UiRoot.Instance.Keys.Bind(UiKey.M, () =>

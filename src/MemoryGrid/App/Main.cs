@@ -39,9 +39,12 @@ public sealed partial class Main : UiComponent, IMainView
 
     internal UiTextField _highScore4Text => Row(GameCatalog.Zodiac).Score;
 
+    /// <summary>The package component the menu shows.</summary>
+    public const string ComponentName = "Main";
+
     public void CreateView()
     {
-        _mainView = StartPackage.Open("Main");
+        _mainView = StartPackage.Open(ComponentName);
         OnInit();
     }
 
@@ -50,15 +53,23 @@ public sealed partial class Main : UiComponent, IMainView
 
     private void OnInit()
     {
-        foreach (var game in GameCatalog.All)
-        {
-            var button = _mainView.GetChild<UiButton>(game.MenuButton);
-            button.OnClick += () => Open(game);
-            _rows.Add(new MenuRow(game, button, _mainView.GetChild<UiTextField>(game.ScoreText)));
-        }
-        BindSoundAndHelp();
+        var layout = Bind(_mainView);
+        _rows.AddRange(layout.Rows);
+        foreach (var row in _rows)
+            row.Button.OnClick += () => Open(row.Game);
+        BindSoundAndHelp(layout);
         InitGame();
     }
+
+    /// <summary>
+    /// Every child of <c>Main</c> the menu uses, bound by name, wiring nothing: the start-up check
+    /// runs it on a throwaway copy, so a child the menu takes up should be bound here.
+    /// </summary>
+    internal static MenuLayout Bind(UiComponent main) => new(
+        [.. GameCatalog.All.Select(game => new MenuRow(game, main.GetChild<UiButton>(game.MenuButton), main.GetChild<UiTextField>(game.ScoreText)))],
+        main.Controller("sound"),
+        main.GetChild<UiButton>("soundBtn"),
+        main.GetChild<UiButton>("helpBtn"));
 
     private void InitGame()
     {
@@ -89,5 +100,7 @@ public sealed partial class Main : UiComponent, IMainView
 
     private MenuRow Row(GameEntry game) => _rows.Find(r => r.Game == game);
 
-    private readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton);
+
+    internal readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
 }

@@ -16,7 +16,7 @@ public static class StartScene
 
     public static GameStartManager Build(EngineHost host)
     {
-        UiPackages.AddPackage(StartPackage.Name);
+        StartPackageCheck.Run(UiPackages.AddPackage(StartPackage.Name));
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
         panel.PackageName = StartPackage.Name;

@@ -18,6 +18,9 @@ public sealed class StartView : Behaviour
     private const float SplashSeconds = 1.2f;
     private const float FadeSeconds = 0.26f;
 
+    /// <summary>The package component of the closed day's notice.</summary>
+    public const string ClosedDayComponent = "IsOpenGame";
+
     private UiComponent? _gcom;
 
     // The splash's first step does not touch _gcom, so it does not matter whether this view or
@@ -63,7 +66,7 @@ public sealed class StartView : Behaviour
             return;
         }
         // The closed day: the faded splash stays beneath, and nothing else happens this launch.
-        StartPackage.Open("IsOpenGame");
+        StartPackage.Open(ClosedDayComponent);
     }
 
     private void OnInitView() { }

@@ -6,10 +6,14 @@ namespace MemoryGrid.Games;
 /// The children and controllers of a game screen's component <c>Game</c>, bound once, by name,
 /// when the screen opens, each as the kind the screen uses it as. One that is missing or of
 /// another kind stops the opening with an error that names it, instead of a null in mid-game.
-/// The UI tree owns every object here; the layout only holds them.
+/// The UI tree owns every object here; the layout only holds them. Every child a game screen
+/// uses is bound here, so the start-up check, which binds a throwaway copy, covers it too.
 /// </summary>
 internal sealed class GameLayout
 {
+    /// <summary>The package component a game screen shows.</summary>
+    public const string ComponentName = "Game";
+
     /// <summary>Pages of <c>c1</c> of <c>Game</c>: which panel is up.</summary>
     public const int NoPanel = 0, VictoryPanel = 1, DefeatedPanel = 2;
 
@@ -104,6 +108,5 @@ internal sealed class GameLayout
     /// <summary>The game's board lists, in the order given.</summary>
     public IReadOnlyList<UiList> Boards { get; }
 
-    private static UiController Controller(UiComponent owner, string name) =>
-        owner.GetController(name) ?? throw new InvalidOperationException($"component '{owner.Name}' has no controller '{name}'");
+    private static UiController Controller(UiComponent owner, string name) => owner.Controller(name);
 }

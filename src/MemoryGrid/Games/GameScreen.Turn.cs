@@ -79,7 +79,12 @@ public abstract partial class GameScreen
 
     private protected UiComponent Cell(int index) => (UiComponent)_list.GetChildAt(index);
 
-    private protected static void Paint(UiComponent cell, UiColor color) => cell.GetChild<UiGraph>("n0").Color = color;
+    /// <summary>The children of a board's cell that the turns use; binds each as the turns do.</summary>
+    private protected virtual void BindCell(UiComponent cell) => Face(cell);
+
+    private protected static UiGraph Face(UiComponent cell) => cell.GetChild<UiGraph>("n0");
+
+    private protected static void Paint(UiComponent cell, UiColor color) => Face(cell).Color = color;
 
     private protected void Paint(int index, UiColor color) => Paint(Cell(index), color);
 }

@@ -83,7 +83,7 @@ public abstract partial class GameScreen : UiComponent
     /// <summary>Builds the screen over everything shown so far and starts the first turn.</summary>
     public void CreateView()
     {
-        _gcom = StartPackage.Open("Game");
+        _gcom = StartPackage.Open(GameLayout.ComponentName);
         OnInit();
     }
 
@@ -118,6 +118,20 @@ public abstract partial class GameScreen : UiComponent
         _list = layout.Boards[0];
         _list.Visible = true;
         BindBoard(_list, FirstItemCount);
+    }
+
+    /// <summary>
+    /// Binds <paramref name="game"/> as the screen does when it opens, and one cell of each board
+    /// as the turns paint them, wiring nothing: the start-up check runs it on a throwaway copy.
+    /// </summary>
+    internal void CheckBinding(UiComponent game)
+    {
+        foreach (var board in new GameLayout(game, BoardChildren).Boards)
+        {
+            board.NumItems = Math.Max(board.NumItems, 1);
+            BindCell(board.GetChildAt(0) as UiComponent
+                ?? throw new UiBindException($"the items of list '{board.Name}' of component '{game.Name}' are not components"));
+        }
     }
 
     internal void OnInitData()

@@ -100,6 +100,12 @@ public abstract class ThemedGameView : GameScreen
         Layout.BoardPages.SelectedIndex = _theme.BoardPage;
     }
 
+    private protected override void BindCell(UiComponent cell)
+    {
+        base.BindCell(cell);
+        Title(cell);
+    }
+
     private static UiTextField Title(UiComponent cell) => cell.GetChild<UiTextField>("title");
 
     private static void Clear(UiComponent cell)

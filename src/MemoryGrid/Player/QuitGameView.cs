@@ -14,6 +14,9 @@ public sealed class QuitGameView : UiComponent
     internal const string UnderAgeMessage = "很抱歉，由于您当前未满18岁，我们目前无法为您提供正常的游戏服务~";
     internal const string PlayTimeMessage = "很抱歉，您已经在线已经挺久了，请合理安排游戏";
 
+    /// <summary>The package component the notice shows.</summary>
+    public const string ComponentName = "QuitGame";
+
     private UiComponent? _gcom;
     private UiButton? _quitGameBtn;
     private UiTextField? _quitGameText;
@@ -22,7 +25,7 @@ public sealed class QuitGameView : UiComponent
     /// <summary>Makes the notice and lays it over every screen shown so far.</summary>
     public void CreateView()
     {
-        _gcom = StartPackage.Open("QuitGame");
+        _gcom = StartPackage.Open(ComponentName);
         OnInitView();
         RefreshView();
     }
@@ -39,12 +42,14 @@ public sealed class QuitGameView : UiComponent
     {
         if (_gcom is null)
             return;
-        _quitGameBtn = _gcom.GetChild<UiButton>("quitBtn");
-        _quitGameText = _gcom.GetChild<UiTextField>("n11");
-        _quitGameTitleText = _gcom.GetChild<UiTextField>("n12");
+        (_quitGameBtn, _quitGameText, _quitGameTitleText) = Bind(_gcom);
         _quitGameBtn.OnClick += ExitGame;
         RefreshView();
     }
+
+    /// <summary>The notice's children, bound by name and wiring nothing; the start-up check runs it on a throwaway copy.</summary>
+    internal static (UiButton Quit, UiTextField Text, UiTextField Title) Bind(UiComponent notice) =>
+        (notice.GetChild<UiButton>("quitBtn"), notice.GetChild<UiTextField>("n11"), notice.GetChild<UiTextField>("n12"));
 
     private void OnInitData() => RefreshView();
 

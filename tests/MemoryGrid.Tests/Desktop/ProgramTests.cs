@@ -109,6 +109,55 @@ public sealed class ProgramTests
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // what is broken in the installed copy, exit code, the one line on stderr begins with
+    [InlineData("settings-folder", 2, "memorygrid: memorygrid.settings.json is a folder, not a settings file")]
+    [InlineData("package-without-Game", 3, "no component 'Game', which the game opens")]
+    [InlineData("package-without-n15", 3, "component 'Game' has no child 'n15', which the game binds")]
+    public void A_broken_installation_stops_start_up_with_one_line_naming_what_is_wrong(string broken, int exit, string says)
+    {
+        var (copy, program, data) = CopyOfProgram("mg-broken-");
+        var package = Path.Combine(copy, "assets", "ui", "Start.json");
+        switch (broken)
+        {
+            case "settings-folder":
+                File.Delete(Path.Combine(copy, "memorygrid.settings.json"));
+                Directory.CreateDirectory(Path.Combine(copy, "memorygrid.settings.json"));
+                break;
+            case "package-without-Game":
+                File.WriteAllText(package, File.ReadAllText(package).Replace("{\"name\": \"Game\",", "{\"name\": \"Gone\",", StringComparison.Ordinal));
+                break;
+            case "package-without-n15":
+                File.WriteAllText(package, File.ReadAllText(package).Replace("\"name\": \"n15\"", "\"name\": \"n15x\"", StringComparison.Ordinal));
+                break;
+        }
+
+        var (code, stdout, stderr) = DesktopProcess.RunToEnd(["--driver", "--headless", "--data-dir", data], program);
+
+        Assert.True(code == exit, stderr);
+        Assert.Empty(stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("memorygrid: ", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_truncated_font_stops_the_window_with_one_line_and_exit_code_3()
+    {
+        var display = XvfbDisplay.Get();
+        Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        var (copy, program, data) = CopyOfProgram("mg-font-");
+        var font = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
+        var bytes = File.ReadAllBytes(font);
+        File.WriteAllBytes(font, bytes[..(bytes.Length / 2)]);
+
+        var (code, _, stderr) = DesktopProcess.RunToEnd(["--driver", "--data-dir", data], program, display!.Display);
+
+        Assert.True(code == 3, stderr); // the rasterizer, given the file, fails with an access violation: 134
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"memorygrid: broken game file: {font}: damaged or truncated font", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_headless_driver_answers_on_stdout_and_logs_on_stderr_only()
     {

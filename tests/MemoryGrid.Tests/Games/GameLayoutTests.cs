@@ -26,7 +26,7 @@ public sealed class GameLayoutTests
             child = ((UiComponent)child).GetChild(name)!;
         child.Parent!.RemoveChild(child);
 
-        var error = Assert.Throws<InvalidOperationException>(() => new GameLayout(game, ["list1", "list2", "list3", "list4"]));
+        var error = Assert.Throws<UiBindException>(() => new GameLayout(game, ["list1", "list2", "list3", "list4"]));
 
         Assert.Contains($"'{named}'", error.Message, StringComparison.Ordinal);
     }
@@ -34,7 +34,7 @@ public sealed class GameLayoutTests
     [Fact]
     public void A_component_without_the_panel_controller_stops_the_binding_naming_it()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => new GameLayout(new UiComponent { Name = "Game" }, ["list1"]));
+        var error = Assert.Throws<UiBindException>(() => new GameLayout(new UiComponent { Name = "Game" }, ["list1"]));
         Assert.Equal("component 'Game' has no controller 'c1'", error.Message);
     }
 

@@ -88,9 +88,9 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and returns its exit code and both outputs.</summary>
-    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args, string? program = null)
+    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args, string? program = null, string? display = null)
     {
-        using var p = Start(args, program: program);
+        using var p = Start(args, display, program);
         p._process.StandardInput.Close();
         var code = p.WaitForExit();
         return (code, string.Join('\n', p._stdout), p.Stderr);

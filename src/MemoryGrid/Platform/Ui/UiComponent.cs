@@ -67,9 +67,13 @@ public partial class UiComponent : UiObject
     /// </summary>
     public T GetChild<T>(string name) where T : UiObject
     {
-        var child = GetChild(name) ?? throw new InvalidOperationException($"component '{Name}' has no child '{name}'");
-        return child as T ?? throw new InvalidOperationException($"child '{name}' of component '{Name}' is a {child.Kind}, not a {typeof(T).Name}");
+        var child = GetChild(name) ?? throw new UiBindException($"component '{Name}' has no child '{name}'");
+        return child as T ?? throw new UiBindException($"child '{name}' of component '{Name}' is a {child.Kind}, not a {typeof(T).Name}");
     }
+
+    /// <summary>The controller named <paramref name="name"/>; throws with the component's name when there is none.</summary>
+    public UiController Controller(string name) =>
+        GetController(name) ?? throw new UiBindException($"component '{Name}' has no controller '{name}'");
 
     public UiController? GetController(string name)
     {

@@ -25,12 +25,17 @@ public sealed class UiPackage
 
     public IEnumerable<string> ComponentNames => _components.Keys;
 
+    /// <summary>The game's package is some 20 KB; a file past this is not one.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     /// <summary>Reads and checks a package file; throws <see cref="UiPackageException"/> naming the place of any fault.</summary>
     public static UiPackage Load(string path)
     {
         string json;
         try
         {
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+                throw new UiPackageException($"{path}: larger than {MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes, not a package");
             json = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -50,6 +55,32 @@ public sealed class UiPackage
     /// <summary>A fresh tree of the component <paramref name="componentName"/> of an added package.</summary>
     public static UiComponent CreateObject(string packageName, string componentName) =>
         UiPackages.GetPackage(packageName).CreateObject(componentName);
+
+    /// <summary>
+    /// Runs <paramref name="bind"/>, the code that binds a screen's children when it opens, on a
+    /// throwaway instance of <paramref name="componentName"/>, so that a component or child that
+    /// is missing, or of another kind than the code takes it as, stops the start-up with the file
+    /// named instead of failing each time the screen opens. <paramref name="bind"/> must only look
+    /// children up: the instance is disposed afterwards.
+    /// </summary>
+    public void CheckBinding(string componentName, Action<UiComponent> bind)
+    {
+        if (!_components.ContainsKey(componentName))
+            throw new UiPackageException($"{Source}: no component '{componentName}', which the game opens");
+        var instance = CreateObject(componentName);
+        try
+        {
+            bind(instance);
+        }
+        catch (UiBindException ex)
+        {
+            throw new UiPackageException($"{Source}: {ex.Message}, which the game binds", ex);
+        }
+        finally
+        {
+            instance.Dispose();
+        }
+    }
 
     public UiComponent CreateObject(string componentName)
     {

@@ -10,6 +10,26 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 internal sealed class UiPackageReader
 {
+    // What a package may ask for. The game's own screens use a few hundred objects, boards of at
+    // most 48 cells in 8 columns and controllers of 4 pages on a 720 × 1280 design; these limits
+    // are far above that and far below what would hang the game or run it out of memory.
+
+    /// <summary>Most items a list may be given.</summary>
+    public const int MaxItems = 1000;
+
+    public const int MaxColumns = 100;
+
+    /// <summary>Most pages a controller may have; gear and layout pages are below it.</summary>
+    public const int MaxPages = 100;
+
+    /// <summary>Largest size, position (either way) or gap, in design pixels.</summary>
+    public const float MaxExtent = 100_000;
+
+    public const float MaxFontSize = 1000;
+
+    /// <summary>Most objects one instance of a component may make, items and nested components included.</summary>
+    public const int MaxObjects = 50_000;
+
     private static readonly string[] CommonProps = ["kind", "name", "x", "y", "width", "height", "visible", "touchable", "alpha", "gears", "layout"];
 
     private static readonly Dictionary<string, (UiChildKind Kind, string[] Props)> Kinds = new()
@@ -60,6 +80,16 @@ internal sealed class UiPackageReader
             Resolve(def, components);
         foreach (var def in components.Values)
             CheckNoCycle(def, []);
+        var made = new Dictionary<UiComponentDef, long>();
+        foreach (var def in components.Values)
+        {
+            if (Objects(def, made) > MaxObjects)
+            {
+                _component = def.Name;
+                _child = null;
+                throw Fail($"one instance would make more than {MaxObjects.ToString(CultureInfo.InvariantCulture)} objects");
+            }
+        }
         return (name, components);
     }
 
@@ -80,8 +110,8 @@ internal sealed class UiPackageReader
             CheckProps(c, ["name", "pages", "selected"]);
             var cname = NonEmptyName(ReqString(c, "name"));
             var pages = (int?)Number(c, "pages") ?? throw Fail($"controller '{cname}' has no 'pages'");
-            if (pages < 1 || pages != Number(c, "pages"))
-                throw Fail($"controller '{cname}' needs a whole number of pages, at least 1");
+            if (pages < 1 || pages != Number(c, "pages") || pages > MaxPages)
+                throw Fail($"controller '{cname}' needs a whole number of pages, 1 to {MaxPages.ToString(CultureInfo.InvariantCulture)}");
             var selected = (int)(Number(c, "selected") ?? 0);
             if (selected < 0 || selected >= pages)
                 throw Fail($"controller '{cname}': page {selected.ToString(CultureInfo.InvariantCulture)} out of range 0..{(pages - 1).ToString(CultureInfo.InvariantCulture)}");
@@ -111,8 +141,8 @@ internal sealed class UiPackageReader
             throw Fail($"unknown kind '{kindName}' (graph, text, button, list or component)");
         CheckProps(e, [.. CommonProps, .. kind.Props]);
         var d = new UiChildDef { Kind = kind.Kind, Name = NonEmptyName(ReqString(e, "name")) };
-        d.X = (float)(Number(e, "x") ?? 0);
-        d.Y = (float)(Number(e, "y") ?? 0);
+        d.X = Position(e, "x");
+        d.Y = Position(e, "y");
         d.Width = Size(e, "width");
         d.Height = Size(e, "height");
         d.Visible = Bool(e, "visible") ?? true;
@@ -123,9 +153,9 @@ internal sealed class UiPackageReader
         d.Color = Color(e, "color");
         d.CornerRadius = Size(e, "cornerRadius") ?? 0;
         d.Text = OptString(e, "text") ?? "";
-        d.FontSize = Size(e, "fontSize");
-        if (d.FontSize is <= 0)
-            throw Fail("'fontSize' must be positive");
+        d.FontSize = (float?)Number(e, "fontSize");
+        if (d.FontSize is <= 0 or > MaxFontSize)
+            throw Fail($"'fontSize' must be above 0 and at most {MaxFontSize.ToString(CultureInfo.InvariantCulture)}");
         d.TextColor = Color(e, "textColor");
         d.OverColor = Color(e, "overColor");
         d.DownColor = Color(e, "downColor");
@@ -147,12 +177,15 @@ internal sealed class UiPackageReader
         {
             d.ComponentName = ReqString(e, "item");
             var columns = Number(e, "columns") ?? 1;
-            if (columns < 1 || columns != Math.Floor(columns))
-                throw Fail("'columns' must be a whole number, at least 1");
+            if (columns < 1 || columns != Math.Floor(columns) || columns > MaxColumns)
+                throw Fail($"'columns' must be a whole number, 1 to {MaxColumns.ToString(CultureInfo.InvariantCulture)}");
             d.Columns = (int)columns;
             d.ColumnGap = Size(e, "columnGap") ?? 0;
             d.LineGap = Size(e, "lineGap") ?? 0;
-            d.NumItems = (int)(Size(e, "numItems") ?? 0);
+            var items = Number(e, "numItems") ?? 0;
+            if (items < 0 || items != Math.Floor(items) || items > MaxItems)
+                throw Fail($"'numItems' must be a whole number, 0 to {MaxItems.ToString(CultureInfo.InvariantCulture)}");
+            d.NumItems = (int)items;
         }
         if (kind.Kind == UiChildKind.Component)
             d.ComponentName = ReqString(e, "component");
@@ -172,10 +205,11 @@ internal sealed class UiPackageReader
                 throw Fail("'layout' needs 'pages': {\"page\": [x, y, width, height]}");
             foreach (var p in pe.EnumerateObject())
             {
-                if (!int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var page))
+                if (!int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var page) || page >= MaxPages)
                     throw Fail($"layout page '{p.Name}' is not a page number");
-                if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 4 || p.Value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
-                    throw Fail($"layout page {p.Name} must be [x, y, width, height]");
+                if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 4
+                    || p.Value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number || Math.Abs(v.GetDouble()) > MaxExtent))
+                    throw Fail($"layout page {p.Name} must be [x, y, width, height], each within ±{MaxExtent.ToString(CultureInfo.InvariantCulture)}");
                 var v = p.Value.EnumerateArray().Select(x => x.GetSingle()).ToArray();
                 if (!pages.TryAdd(page, new UiRect(v[0], v[1], v[2], v[3])))
                     throw Fail($"layout page {p.Name} given twice");
@@ -238,6 +272,23 @@ internal sealed class UiPackageReader
         path.RemoveAt(path.Count - 1);
     }
 
+    /// <summary>The objects one instance of <paramref name="def"/> makes; components are known to hold no cycle.</summary>
+    private static long Objects(UiComponentDef def, Dictionary<UiComponentDef, long> made)
+    {
+        if (made.TryGetValue(def, out var known))
+            return known;
+        long count = 1;
+        foreach (var d in def.Children)
+        {
+            var inner = d.Component is null ? 0 : Objects(d.Component, made);
+            // Capped on the way so that nesting cannot overflow the sum.
+            count += d.Kind == UiChildKind.List ? 1 + (d.NumItems * inner) : Math.Max(1, inner);
+            count = Math.Min(count, (long)MaxObjects + 1);
+        }
+        made[def] = count;
+        return count;
+    }
+
     private UiPackageException Fail(string message)
     {
         var where = _file;
@@ -289,7 +340,15 @@ internal sealed class UiPackageReader
     private float? Size(JsonElement e, string prop)
     {
         var n = Number(e, prop);
-        return n is < 0 ? throw Fail($"'{prop}' must not be negative") : (float?)n;
+        if (n is < 0)
+            throw Fail($"'{prop}' must not be negative");
+        return n > MaxExtent ? throw Fail($"'{prop}' must be at most {MaxExtent.ToString(CultureInfo.InvariantCulture)}") : (float?)n;
+    }
+
+    private float Position(JsonElement e, string prop)
+    {
+        var n = Number(e, prop) ?? 0;
+        return Math.Abs(n) > MaxExtent ? throw Fail($"'{prop}' must be within ±{MaxExtent.ToString(CultureInfo.InvariantCulture)}") : (float)n;
     }
 
     private bool? Bool(JsonElement e, string prop)
@@ -306,7 +365,7 @@ internal sealed class UiPackageReader
 
     private int Page(JsonElement p)
     {
-        if (p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out var page) || page < 0)
+        if (p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out var page) || page < 0 || page >= MaxPages)
             throw Fail("gear pages must be whole numbers from 0");
         return page;
     }

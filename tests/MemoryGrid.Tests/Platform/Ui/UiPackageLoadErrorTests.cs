@@ -73,6 +73,41 @@ public sealed class UiPackageLoadErrorTests
             "bad.json: component 'Cell': missing 'height'"
         },
         {
+            "ten million items",
+            """{"name": "P", "components": [{"name": "Game", "width": 720, "height": 1280, "children": [{"kind": "list", "name": "list1", "item": "Cell", "numItems": 10000000}]}, {"name": "Cell", "width": 1, "height": 1}]}""",
+            "bad.json: component 'Game', child 'list1': 'numItems' must be a whole number, 0 to 1000"
+        },
+        {
+            "a thousand columns",
+            """{"name": "P", "components": [{"name": "Game", "width": 720, "height": 1280, "children": [{"kind": "list", "name": "list1", "item": "Cell", "columns": 1000}]}, {"name": "Cell", "width": 1, "height": 1}]}""",
+            "bad.json: component 'Game', child 'list1': 'columns' must be a whole number, 1 to 100"
+        },
+        {
+            "a million pages",
+            """{"name": "P", "components": [{"name": "D", "width": 1, "height": 1, "controllers": [{"name": "c1", "pages": 1000000}]}]}""",
+            "bad.json: component 'D': controller 'c1' needs a whole number of pages, 1 to 100"
+        },
+        {
+            "a size past any screen",
+            """{"name": "P", "components": [{"name": "D", "width": 1e30, "height": 1}]}""",
+            "bad.json: component 'D': 'width' must be at most 100000"
+        },
+        {
+            "a position past any screen",
+            """{"name": "P", "components": [{"name": "D", "width": 1, "height": 1, "children": [{"kind": "graph", "name": "g", "x": -1e12}]}]}""",
+            "bad.json: component 'D', child 'g': 'x' must be within ±100000"
+        },
+        {
+            "a huge font",
+            """{"name": "P", "components": [{"name": "D", "width": 1, "height": 1, "children": [{"kind": "text", "name": "t", "fontSize": 1e9}]}]}""",
+            "bad.json: component 'D', child 't': 'fontSize' must be above 0 and at most 1000"
+        },
+        {
+            "lists of lists that multiply",
+            """{"name": "P", "components": [{"name": "A", "width": 1, "height": 1, "children": [{"kind": "list", "name": "l", "item": "B", "numItems": 1000}]}, {"name": "B", "width": 1, "height": 1, "children": [{"kind": "list", "name": "l", "item": "C", "numItems": 1000}]}, {"name": "C", "width": 1, "height": 1}]}""",
+            "bad.json: component 'A': one instance would make more than 50000 objects"
+        },
+        {
             "not JSON",
             """{"name": "P", "components": [""",
             "bad.json: not valid JSON"

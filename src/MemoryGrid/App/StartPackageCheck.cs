@@ -1,0 +1,26 @@
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
+
+namespace MemoryGrid.App;
+
+/// <summary>
+/// Before the first frame, every screen's own binding runs once on a throwaway copy of its
+/// component, so a package that lacks a component or child the code uses, or has one of another
+/// kind, stops the start-up with one line naming the file and what is missing, instead of loading
+/// and then failing each time that screen opens. The children come from the screens' binding
+/// code itself; a new screen adds its line here.
+/// </summary>
+internal static class StartPackageCheck
+{
+    public static void Run(UiPackage package)
+    {
+        package.CheckBinding(StartScene.SplashComponent, static _ => { });
+        package.CheckBinding(StartView.ClosedDayComponent, static _ => { });
+        package.CheckBinding(Main.ComponentName, static main => Main.Bind(main));
+        package.CheckBinding(HelpView.ComponentName, static help => HelpView.Bind(help));
+        package.CheckBinding(QuitGameView.ComponentName, static notice => QuitGameView.Bind(notice));
+        foreach (var game in GameCatalog.All)
+            package.CheckBinding(GameLayout.ComponentName, game.CreateScreen().CheckBinding);
+    }
+}

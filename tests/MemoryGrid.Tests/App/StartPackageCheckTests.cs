@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using MemoryGrid.App;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.App;
+
+/// <summary>The shipped package with one piece taken out or changed: the start-up check must name it.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class StartPackageCheckTests
+{
+    [Theory]
+    // component, child ("" for the component itself), change, what the error says after the file's name
+    [InlineData("Game", "", "remove", "no component 'Game', which the game opens")]
+    [InlineData("Main", "", "remove", "no component 'Main', which the game opens")]
+    [InlineData("IsOpenGame", "", "remove", "no component 'IsOpenGame'")]
+    [InlineData("Game", "mask", "remove", "component 'Game' has no child 'mask', which the game binds")]
+    [InlineData("Game", "n15", "graph", "child 'n15' of component 'Game' is a graph, not a UiTextField")]
+    [InlineData("Game", "list7", "remove", "component 'Game' has no child 'list7'")] // only one themed game plays on it
+    [InlineData("Defeated", "showADBtn", "remove", "component 'defeated' has no child 'showADBtn'")]
+    [InlineData("Main", "score3", "remove", "component 'Main' has no child 'score3'")]
+    [InlineData("QuitGame", "quitBtn", "remove", "component 'QuitGame' has no child 'quitBtn'")]
+    [InlineData("Main", "soundBtn", "remove", "component 'Main' has no child 'soundBtn'")]
+    [InlineData("Help", "closeBtn", "remove", "component 'Help' has no child 'closeBtn'")]
+    [InlineData("BlockCell98", "n0", "remove", "component 'BlockCell98' has no child 'n0'")]
+    [InlineData("ThemeCell96", "title", "remove", "has no child 'title'")]
+    public void A_package_without_what_the_code_binds_stops_the_start(string component, string child, string change, string says)
+    {
+        TestEngine.Start();
+        var package = UiPackage.Parse(Broken(component, child, change), "Start.json");
+
+        var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(package));
+
+        Assert.StartsWith("Start.json: ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(says, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_package_passes()
+    {
+        TestEngine.Start();
+
+        StartPackageCheck.Run(UiPackage.Load(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")));
+    }
+
+    private static string Broken(string component, string child, string change)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var components = root["components"]!.AsArray();
+        var target = components.First(c => (string?)c!["name"] == component)!;
+        if (child.Length == 0)
+        {
+            components.Remove(target);
+            // A component nothing refers to any more may be left; one still referred to is named by the reader instead.
+            return root.ToJsonString();
+        }
+        var children = target["children"]!.AsArray();
+        var node = children.First(c => (string?)c!["name"] == child)!;
+        if (change == "remove")
+            children.Remove(node);
+        else
+            node.ReplaceWith(new JsonObject { ["kind"] = change, ["name"] = child });
+        return root.ToJsonString();
+    }
+}
