@@ -58,18 +58,11 @@ public sealed partial class PrefsFileStore
     {
         try
         {
-            var content = PrefsJson.Serialize(_values);
-            try
-            {
-                _files.WriteNewDurably(TempPath, content);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && _files.KindOf(TempPath) != EntryKind.Missing)
-            {
-                // A leftover of a flush that was cut short, or something put there since.
-                if (!ClearTemp())
-                    throw;
-                _files.WriteNewDurably(TempPath, content);
-            }
+            // A leftover of a flush that was cut short, or something put there since; what cannot
+            // be cleared fails the write below, and the way is cleared or the cause told after it.
+            if (_files.KindOf(TempPath) != EntryKind.Missing)
+                ClearTemp();
+            _files.WriteNewDurably(TempPath, PrefsJson.Serialize(_values));
             var mainKind = _files.KindOf(FilePath);
             if (mainKind is not (EntryKind.File or EntryKind.Missing))
                 throw UnusableFileException.For(FilePath, mainKind);
