@@ -22,7 +22,7 @@ public sealed class SaveNotice : Behaviour
     private int _shown;
 
     /// <summary>The notice on screen, or null.</summary>
-    public string? Text => _view is { IsDisposed: false } ? _view.GetChild<UiTextField>("text").Text : null;
+    public string? Text => _view is { IsDisposed: false } ? Bind(_view).Text : null;
 
     public static string TextFor(SaveProblem problem) => "本次进度无法保存：" + problem switch
     {
@@ -32,6 +32,9 @@ public sealed class SaveNotice : Behaviour
         SaveProblem.PathInTheWay => "存档位置被其他文件占用",
         _ => "写入存档时出错",
     };
+
+    /// <summary>The notice's one child, bound by name; the start-up check runs it on a throwaway copy.</summary>
+    internal static UiTextField Bind(UiComponent view) => view.GetChild<UiTextField>("text");
 
     private double Now => GameObject.Host.Clock.UnscaledTime;
 
@@ -55,7 +58,7 @@ public sealed class SaveNotice : Behaviour
         _view.Touchable = false;
         // Above the menu's title; over a game screen's 返回 button, which still takes taps through it.
         _view.SetPosition((GameDisplay.DesignWidth - _view.Width) / 2, 10);
-        _view.GetChild<UiTextField>("text").Text = text;
+        Bind(_view).Text = text;
         UiRoot.Instance.AddChild(_view);
         _until = Now + Seconds;
     }

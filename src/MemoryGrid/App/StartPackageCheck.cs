@@ -20,6 +20,7 @@ internal static class StartPackageCheck
         package.CheckBinding(Main.ComponentName, static main => Main.Bind(main));
         package.CheckBinding(HelpView.ComponentName, static help => HelpView.Bind(help));
         package.CheckBinding(QuitGameView.ComponentName, static notice => QuitGameView.Bind(notice));
+        package.CheckBinding(SaveNotice.ComponentName, static notice => SaveNotice.Bind(notice));
         foreach (var game in GameCatalog.All)
             package.CheckBinding(GameLayout.ComponentName, game.CreateScreen().CheckBinding);
     }

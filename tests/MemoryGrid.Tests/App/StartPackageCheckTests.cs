@@ -22,6 +22,8 @@ public sealed class StartPackageCheckTests
     [InlineData("QuitGame", "quitBtn", "remove", "component 'QuitGame' has no child 'quitBtn'")]
     [InlineData("Main", "soundBtn", "remove", "component 'Main' has no child 'soundBtn'")]
     [InlineData("Help", "closeBtn", "remove", "component 'Help' has no child 'closeBtn'")]
+    [InlineData("Victory", "newBest", "remove", "component 'victory' has no child 'newBest'")] // added to GameLayout later, checked with it
+    [InlineData("SaveNotice", "text", "remove", "component 'SaveNotice' has no child 'text'")]
     [InlineData("BlockCell98", "n0", "remove", "component 'BlockCell98' has no child 'n0'")]
     [InlineData("ThemeCell96", "title", "remove", "has no child 'title'")]
     public void A_package_without_what_the_code_binds_stops_the_start(string component, string child, string change, string says)
