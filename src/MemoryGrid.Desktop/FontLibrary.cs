@@ -1,4 +1,5 @@
 using FontStashSharp;
+using MemoryGrid.Platform.Files;
 using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Desktop;
@@ -18,8 +19,9 @@ internal sealed class FontLibrary : ITextMeasurer
     private FontLibrary(FontSystem fonts) => _fonts = fonts;
 
     /// <summary>
-    /// The first .otf/.ttf in the fonts folder beside the program (a .ttc collection would not load).
-    /// With <paramref name="atlas"/> the glyphs go into that texture, beside its shapes.
+    /// The first .otf/.ttf in the fonts folder beside the program, else the first built into it
+    /// (a .ttc collection would not load). With <paramref name="atlas"/> the glyphs go into that
+    /// texture, beside its shapes.
     /// </summary>
     public static FontLibrary Load(string baseDirectory, ShapeAtlas? atlas = null)
     {
@@ -43,14 +45,24 @@ internal sealed class FontLibrary : ITextMeasurer
     {
         var folder = Path.Combine(baseDirectory, FontFolder);
         var file = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
+            ? Directory.EnumerateFiles(folder).Where(IsFont).Order(StringComparer.Ordinal).FirstOrDefault()
             : null;
-        if (file is null)
-            throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
-        var bytes = File.ReadAllBytes(file);
-        FontFileCheck.Check(bytes, file);
-        return bytes;
+        if (file is not null)
+        {
+            var bytes = File.ReadAllBytes(file);
+            FontFileCheck.Check(bytes, file);
+            return bytes;
+        }
+        // The single-file release carries its font inside; one in the folder beside it still wins.
+        var builtIn = BuiltInFiles.List(FontFolder).FirstOrDefault(IsFont)
+            ?? throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");
+        var inside = BuiltInFiles.Read(builtIn)!;
+        FontFileCheck.Check(inside, BuiltInFiles.Describe(builtIn));
+        return inside;
     }
+
+    private static bool IsFont(string path) =>
+        path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The font at <paramref name="pixels"/> rounded to a whole pixel; allocates only the first time a size is used.</summary>
     public SpriteFontBase At(float pixels)

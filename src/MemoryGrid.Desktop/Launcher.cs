@@ -111,6 +111,7 @@ internal static class Launcher
         using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
+            Sdl2Library.Load();
             using var window = new MemoryGridWindow(engine, scene, options);
             window.FirstFramePresented += () => shown = true;
             window.Run();

@@ -34,8 +34,8 @@ internal static class NativeMessageBox
     {
         try
         {
-            if (!NativeLibrary.TryLoad(SdlLibraryName, typeof(NativeMessageBox).Assembly, null, out var sdl)
-                || !NativeLibrary.TryGetExport(sdl, "SDL_ShowSimpleMessageBox", out var show))
+            var sdl = Sdl2Library.Load();
+            if (sdl == IntPtr.Zero || !NativeLibrary.TryGetExport(sdl, "SDL_ShowSimpleMessageBox", out var show))
                 return;
             // Non-zero when SDL cannot reach the display after all; the line on stderr and in player.log stands.
             _ = Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(show)(ErrorFlag, "MemoryGrid (记忆宫格)", $"The game cannot start:\n{message.Replace("; ", "\n", StringComparison.Ordinal)}", IntPtr.Zero);
@@ -45,9 +45,4 @@ internal static class NativeMessageBox
             // The line on stderr has said it already.
         }
     }
-
-    private static string SdlLibraryName =>
-        OperatingSystem.IsWindows() ? "SDL2.dll"
-        : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
-        : "libSDL2-2.0.so.0";
 }

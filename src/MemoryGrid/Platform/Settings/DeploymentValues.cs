@@ -11,7 +11,7 @@ public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? 
 {
     public const string FileName = "memorygrid.settings.json";
 
-    /// <summary>The file in <paramref name="directory"/>; empty values when it is not there.</summary>
+    /// <summary>The file in <paramref name="directory"/>, else the program's built-in one; empty values when neither is there.</summary>
     public static DeploymentValues Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
@@ -19,7 +19,12 @@ public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? 
         if (Directory.Exists(path))
             throw new SettingsException($"{FileName} is a folder, not a settings file: remove it or put the file there");
         if (!File.Exists(path))
-            return new DeploymentValues(null, null, FileName);
+        {
+            // The single-file release carries its settings inside; a file beside it still wins.
+            return BuiltInFiles.ReadText(FileName) is { } builtIn
+                ? Parse(builtIn, BuiltInFiles.Describe(FileName))
+                : new DeploymentValues(null, null, FileName);
+        }
         string text;
         try
         {

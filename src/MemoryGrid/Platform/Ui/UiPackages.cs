@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Files;
+
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
@@ -24,7 +26,8 @@ public static class UiPackages
     }
 
     /// <summary>
-    /// Loads and adds a package: a path to a .json file, or the name of one under assets/ui.
+    /// Loads and adds a package: a path to a .json file, or the name of one under assets/ui
+    /// (beside the program, else built into it).
     /// A package already added under that name is kept rather than read again.
     /// </summary>
     public static UiPackage AddPackage(string nameOrPath)
@@ -32,7 +35,14 @@ public static class UiPackages
         var isPath = nameOrPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
         if (!isPath && TryGetPackage(nameOrPath) is { } existing)
             return existing;
-        return AddPackage(UiPackage.Load(isPath ? nameOrPath : PackagePath(nameOrPath)));
+        if (isPath)
+            return AddPackage(UiPackage.Load(nameOrPath));
+        var path = PackagePath(nameOrPath);
+        // The single-file release carries its packages inside; one beside the program still wins.
+        var relative = $"assets/ui/{nameOrPath}.json";
+        if (!File.Exists(path) && BuiltInFiles.ReadText(relative) is { } builtIn)
+            return AddPackage(UiPackage.Parse(builtIn, BuiltInFiles.Describe(relative)));
+        return AddPackage(UiPackage.Load(path));
     }
 
     public static UiPackage? TryGetPackage(string name)
