@@ -111,7 +111,8 @@ internal static class Launcher
         using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
-            Sdl2Library.Load();
+            // Before MonoGame looks for SDL2, so that it finds the single-file release's unpacked copy.
+            SdlLibrary.TryGet(out _);
             using var window = new MemoryGridWindow(engine, scene, options);
             window.FirstFramePresented += () => shown = true;
             window.Run();

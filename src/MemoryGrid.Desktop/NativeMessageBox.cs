@@ -34,8 +34,7 @@ internal static class NativeMessageBox
     {
         try
         {
-            var sdl = Sdl2Library.Load();
-            if (sdl == IntPtr.Zero || !NativeLibrary.TryGetExport(sdl, "SDL_ShowSimpleMessageBox", out var show))
+            if (!SdlLibrary.TryGet(out var sdl) || !NativeLibrary.TryGetExport(sdl, "SDL_ShowSimpleMessageBox", out var show))
                 return;
             // Non-zero when SDL cannot reach the display after all; the line on stderr and in player.log stands.
             _ = Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(show)(ErrorFlag, "MemoryGrid (记忆宫格)", $"The game cannot start:\n{message.Replace("; ", "\n", StringComparison.Ordinal)}", IntPtr.Zero);

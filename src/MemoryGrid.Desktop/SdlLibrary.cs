@@ -16,6 +16,12 @@ internal static class SdlLibrary
 
     private static IntPtr Load()
     {
+        // .NET's own loader first: in the single-file release the .NET host has unpacked SDL2 to a
+        // folder of its own, which .NET knows and MonoGame does not. Loaded this way before the
+        // window starts, the library is in the process under the name MonoGame then asks the OS
+        // for (its soname on Linux, its module name on Windows), so MonoGame finds it too.
+        if (NativeLibrary.TryLoad(FileName, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var resolved))
+            return resolved;
         foreach (var candidate in Candidates())
         {
             if (NativeLibrary.TryLoad(candidate, out var handle))
@@ -24,13 +30,17 @@ internal static class SdlLibrary
         return IntPtr.Zero;
     }
 
+    private static string FileName =>
+        OperatingSystem.IsWindows() ? "SDL2.dll"
+        : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+        : "libSDL2-2.0.so.0";
+
     /// <summary>This platform's runtimes folder beside the program, the program's folder, then the system's.</summary>
     private static IEnumerable<string> Candidates()
     {
         var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var (rid, file) = OperatingSystem.IsWindows() ? ($"win-{arch}", "SDL2.dll")
-            : OperatingSystem.IsMacOS() ? ("osx", "libSDL2-2.0.0.dylib")
-            : ($"linux-{arch}", "libSDL2-2.0.so.0");
+        var rid = OperatingSystem.IsWindows() ? $"win-{arch}" : OperatingSystem.IsMacOS() ? "osx" : $"linux-{arch}";
+        var file = FileName;
         yield return Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
         yield return Path.Combine(AppContext.BaseDirectory, file);
         yield return file;
