@@ -38,6 +38,10 @@ class Game:
     def tap(self, path):
         return self.send(cmd="tap", path=path)["hit"]
 
+    def key(self, name, shift=False, alt=False):
+        """A press and release of one key (a name of MonoGame's Keys), taken in the next frame."""
+        return self.send(cmd="key", key=name, shift=shift, alt=alt)
+
     def shot(self, name):
         self.send(cmd="screenshot", path=os.path.join(SHOTS, name + ".png"))
         print("saved", name)
