@@ -17,6 +17,8 @@ mgdriver.SHOTS = OUT
 
 
 ZODIAC_SIGN = "鼠 牛 虎 兔 龙 蛇 马 羊 猴 鸡 狗 猪".split()
+SOLAR_TERMS = ("立春 雨水 惊蛰 春分 清明 谷雨 立夏 小满 芒种 夏至 小暑 大暑 "
+               "立秋 处暑 白露 秋分 寒露 霜降 立冬 小雪 大雪 冬至 小寒 大寒").split()
 
 
 def lose_all_lives(g, first_loss_shot=None):
@@ -151,6 +153,48 @@ def notices():
     first.close()
 
 
+def sound_help_and_best():
+    g = Game()
+    g.advance(2.0)
+    g.tap("Main/soundBtn")
+    g.advance(0.1)
+    g.shot("20-menu-sound-off")
+    g.tap("Main/helpBtn")
+    g.advance(0.1)
+    g.shot("21-help")
+    g.tap("Help/closeBtn")
+    # The first clear stored 110 as the best (05-victory shows 新纪录！); the same score again is no new best.
+    for _ in range(2):
+        g.tap("Main/normal")
+        g.advance(1.0, draw=False)
+        shown = g.shown_cells()
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.advance(0.1)
+        if _ == 1:
+            g.shot("22-victory-equal-score")
+        g.tap("Game/closeButton")
+    g.close()
+
+
+def solar_terms_all_names():
+    """The last level of 节气顺序: all 24 names on the 48-cell board."""
+    g = Game()
+    g.advance(2.0, draw=False)
+    g.tap("Main/solarTerms")
+    for level in range(1, 25):
+        if level == 24:
+            g.advance(1.0)
+            g.shot("23-solar-terms-level-24")
+            break
+        g.advance(1.0, draw=False)
+        shown = g.shown_cells(SOLAR_TERMS)
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.tap("Game/victory/vicBtn")
+    g.close()
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     block_game()
@@ -158,3 +202,5 @@ if __name__ == "__main__":
     video_toast()
     themed_games()
     notices()
+    sound_help_and_best()
+    solar_terms_all_names()

@@ -21,10 +21,12 @@ public sealed class RealInputWindowTests : IDisposable
     private static readonly (float X, float Y) ZodiacSignButton = (244, 635);
     private static readonly (float X, float Y) SolarTermsButton = (244, 855);
     private static readonly (float X, float Y) TallBoardCell = (95, 429);
+    private static readonly (float X, float Y) HelpButton = (119, 64);
 
     // The colours as the screens' package has them, so a new look does not break the test.
     private static readonly int MenuBackground = PackageColor("Main", "bg");
     private static readonly int BoardPanel = PackageColor("Game", "boardPanel");
+    private static readonly int HelpCard = PackageColor("Help", "card");
 
     private readonly XvfbDisplay? _ownDisplay;
     private readonly XvfbDisplay _display;
@@ -96,6 +98,39 @@ public sealed class RealInputWindowTests : IDisposable
                 game.Terminate();
         }
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    [RealInputFact]
+    public void Without_an_audio_device_the_game_runs_silent_and_a_click_opens_the_help_Esc_closes_it_and_M_turns_sound_off()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-feel-").FullName;
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display);
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = _x.Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+            WaitFor(PanelSpot, MenuBackground, "the menu", game);
+
+            MoveTo(HelpButton);
+            _x.Run("click", "1");
+            WaitFor(PanelSpot, HelpCard, "the help opened by a click on 玩法说明", game);
+            _x.Run("key", "Escape");
+            WaitFor(PanelSpot, MenuBackground, "the menu after Esc closed the help", game);
+
+            _x.Run("key", "m");
+            var prefs = Path.Combine(data, "prefs.json");
+            WaitUntil(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"SOUND_ON\": 0", StringComparison.Ordinal), "SOUND_ON 0 after M", game);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+        // Whether this machine has a device or not, the sound says so once, and nothing failed.
+        Assert.Single(game.Stderr.Split('\n'), l => l.Contains("] sound: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("exception in ", game.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", game.Stderr, StringComparison.Ordinal);
     }
 
     private static int PackageColor(string component, string graph)
