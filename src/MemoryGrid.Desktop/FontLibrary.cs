@@ -48,11 +48,7 @@ internal sealed class FontLibrary : ITextMeasurer
             ? Directory.EnumerateFiles(folder).Where(IsFont).Order(StringComparer.Ordinal).FirstOrDefault()
             : null;
         if (file is not null)
-        {
-            var bytes = File.ReadAllBytes(file);
-            FontFileCheck.Check(bytes, file);
-            return bytes;
-        }
+            return FontFileCheck.Read(file);
         // The single-file release carries its font inside; one in the folder beside it still wins.
         var builtIn = BuiltInFiles.List(FontFolder).FirstOrDefault(IsFont)
             ?? throw new FileNotFoundException($"no font (.otf or .ttf) in {folder}");

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Ui;
 
@@ -17,6 +18,29 @@ public static class FontFileCheck
     private const uint AppleTrueType = 0x74727565; // 'true'
     private const uint CffOutlines = 0x4F54544F; // 'OTTO'
     private const uint Collection = 0x74746366; // 'ttcf'
+
+    /// <summary>A font is a few MB; a file past this is not one the game ships.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the font at <paramref name="path"/> as a regular file of a sane size (a pipe there
+    /// would block the start for good) and checks it. Throws <see cref="FileNotFoundException"/>
+    /// when there is none and <see cref="FontFileException"/> when it cannot be used.
+    /// </summary>
+    public static byte[] Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAll(path, MaxFileBytes, followLinks: true);
+        }
+        catch (UnusableFileException ex)
+        {
+            throw new FontFileException($"{path}: not a usable font file: {ex.What}");
+        }
+        Check(bytes, path);
+        return bytes;
+    }
 
     /// <summary>Throws <see cref="FontFileException"/> naming <paramref name="file"/> and the fault.</summary>
     public static void Check(ReadOnlySpan<byte> data, string file)

@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Files;
+
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class UiPackage
     public IEnumerable<string> ComponentNames => _components.Keys;
 
     /// <summary>The game's package is some 20 KB; a file past this is not one.</summary>
-    public const long MaxFileBytes = 4 << 20;
+    public const int MaxFileBytes = 4 << 20;
 
     /// <summary>Reads and checks a package file; throws <see cref="UiPackageException"/> naming the place of any fault.</summary>
     public static UiPackage Load(string path)
@@ -34,9 +36,8 @@ public sealed class UiPackage
         string json;
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
-                throw new UiPackageException($"{path}: larger than {MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes, not a package");
-            json = File.ReadAllText(path);
+            // A regular file of a sane size only: a pipe there would block the start for good.
+            json = SafeFile.ReadAllText(path, MaxFileBytes, followLinks: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

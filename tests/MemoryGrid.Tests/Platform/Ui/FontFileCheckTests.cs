@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Platform.Engine.Storage;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Ui;
@@ -45,6 +46,21 @@ public sealed class FontFileCheckTests
         var ex = Assert.Throws<FontFileException>(() => FontFileCheck.Check(TrueType(damage), "bad.ttf"));
 
         Assert.Contains(says, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public void A_font_that_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("mg-font-").FullName;
+        var path = Path.Combine(folder, "font.otf");
+        SpecialFiles.Make(kind, path, Path.Combine(folder, "outside"));
+
+        var ex = SpecialFiles.WithoutHanging(() => Assert.Throws<FontFileException>(() => FontFileCheck.Read(path)));
+
+        Assert.StartsWith($"{path}: not a usable font file", ex.Message, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>

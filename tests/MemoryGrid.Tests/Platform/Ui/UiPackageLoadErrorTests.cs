@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Platform.Engine.Storage;
 
 namespace MemoryGrid.Tests.Platform.Ui;
 
@@ -131,6 +132,22 @@ public sealed class UiPackageLoadErrorTests
         var ex = Assert.Throws<UiPackageException>(() => UiPackage.Load(path));
 
         Assert.StartsWith(path, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("directory")]
+    public void A_package_that_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("mg-package-").FullName;
+        var path = Path.Combine(folder, "Start.json");
+        SpecialFiles.Make(kind, path, Path.Combine(folder, "outside"));
+
+        var ex = SpecialFiles.WithoutHanging(() => Assert.Throws<UiPackageException>(() => UiPackage.Load(path)));
+
+        Assert.StartsWith(path, ex.Message, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
