@@ -26,24 +26,28 @@ internal sealed partial class MemoryGridWindow
             _engine.Log.Error($"pointer events: {failure}; the mouse is read once a frame");
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += (_, e) => _held.Remove(e.Key);
-        // A key released while another window had focus sends no release here.
-        Deactivated += (_, _) => _held.Clear();
+        // A key or button released while another window had focus sends no release here.
+        Deactivated += (_, _) =>
+        {
+            _held.Clear();
+            UiRoot.Instance.Input.ForgetPress();
+        };
     }
 
-    private void OnPointerEvent(SdlPointerKind kind, int x, int y)
+    private void OnPointerEvent(SdlPointerKind kind, int pointer, int x, int y)
     {
         var p = _box.ToDesign(new Point(x, y));
         var input = UiRoot.Instance.Input;
         switch (kind)
         {
             case SdlPointerKind.Down:
-                input.PointerDown(p.X, p.Y);
+                input.PointerDown(p.X, p.Y, pointer);
                 break;
             case SdlPointerKind.Up:
-                input.PointerUp(p.X, p.Y);
+                input.PointerUp(p.X, p.Y, pointer);
                 break;
             default:
-                input.PointerMove(p.X, p.Y);
+                input.PointerMove(p.X, p.Y, pointer);
                 break;
         }
     }

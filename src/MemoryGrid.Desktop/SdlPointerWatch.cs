@@ -8,8 +8,9 @@ namespace MemoryGrid.Desktop;
 /// position. MonoGame only offers the mouse's state once a frame, which loses a press and a release
 /// that both fall between two frames (a quick click, a touchpad's tap); the SDL2 library MonoGame
 /// has already loaded sees each one. The watch runs inside SDL's event pump, on the main thread,
-/// before the frame's update. Touches count too: SDL turns the first finger into the mouse, and
-/// a second finger makes no mouse events, so it cannot break the first one's tap.
+/// before the frame's update. Touches count too: SDL turns the first finger into the mouse (a
+/// second finger makes no mouse events), and the root's queue keeps to the pointer that pressed
+/// first, so neither another finger nor another mouse can break its tap.
 /// </summary>
 internal sealed class SdlPointerWatch : IDisposable
 {
@@ -20,17 +21,18 @@ internal sealed class SdlPointerWatch : IDisposable
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
     // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y.
+    private const int WhichOffset = 12;
     private const int ButtonOffset = 16;
     private const int XOffset = 20;
     private const int YOffset = 24;
 
     private readonly EventFilter _filter;
     private readonly DelEventWatch _remove;
-    private readonly Action<SdlPointerKind, int, int> _sink;
+    private readonly Action<SdlPointerKind, int, int, int> _sink;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private bool _disposed;
 
-    private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int> sink)
+    private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int, int> sink)
     {
         _sink = sink;
         // SDL keeps only the function pointer: this field keeps the delegate behind it alive.
@@ -59,7 +61,7 @@ internal sealed class SdlPointerWatch : IDisposable
     /// Installs the watch, or answers null (with the reason) when the SDL2 library cannot be reached;
     /// the window then reads the mouse once a frame.
     /// </summary>
-    public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int> sink, out string? failure)
+    public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int, int> sink, out string? failure)
     {
         failure = null;
         if (!SdlLibrary.TryGet(out var sdl))
@@ -106,7 +108,8 @@ internal sealed class SdlPointerWatch : IDisposable
                 return 0;
             if (kind != SdlPointerKind.Move && Marshal.ReadByte(e, ButtonOffset) != ButtonLeft)
                 return 0;
-            _sink(kind.Value, Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
+            // "which" tells the mice apart, and names SDL's touch-made mouse (SDL_TOUCH_MOUSEID).
+            _sink(kind.Value, Marshal.ReadInt32(e, WhichOffset), Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
         }
         catch (Exception ex)
         {

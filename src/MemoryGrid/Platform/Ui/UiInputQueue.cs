@@ -10,14 +10,28 @@ public sealed class UiInputQueue
 {
     private List<UiInputEvent> _events = [];
     private List<UiInputEvent> _spare = [];
+    private int? _primary;
 
     public int Count => _events.Count;
 
-    public void PointerDown(float x, float y) => _events.Add(new UiInputEvent(UiInputKind.PointerDown, x, y));
+    /// <summary>
+    /// A press by pointer <paramref name="pointer"/> (a mouse, or SDL's touch-made mouse). While one
+    /// pointer holds a press, the others are left out until it is released, so a second finger or
+    /// a second mouse cannot take over the first one's tap.
+    /// </summary>
+    public void PointerDown(float x, float y, int pointer = 0)
+    {
+        if (IsOther(pointer))
+            return;
+        _primary = pointer;
+        _events.Add(new UiInputEvent(UiInputKind.PointerDown, x, y));
+    }
 
     /// <summary>A move right after a move replaces it: only where the pointer ended up matters.</summary>
-    public void PointerMove(float x, float y)
+    public void PointerMove(float x, float y, int pointer = 0)
     {
+        if (IsOther(pointer))
+            return;
         var move = new UiInputEvent(UiInputKind.PointerMove, x, y);
         if (_events.Count > 0 && _events[^1].Kind == UiInputKind.PointerMove)
             _events[^1] = move;
@@ -25,11 +39,22 @@ public sealed class UiInputQueue
             _events.Add(move);
     }
 
-    public void PointerUp(float x, float y) => _events.Add(new UiInputEvent(UiInputKind.PointerUp, x, y));
+    public void PointerUp(float x, float y, int pointer = 0)
+    {
+        if (IsOther(pointer))
+            return;
+        _primary = null;
+        _events.Add(new UiInputEvent(UiInputKind.PointerUp, x, y));
+    }
 
     /// <summary>A key press (its release needs nothing from the UI).</summary>
     public void KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) =>
         _events.Add(new UiInputEvent(UiInputKind.KeyDown, 0, 0, key, modifiers));
+
+    /// <summary>Lets any pointer press next: the window lost the focus, and a release may never come.</summary>
+    public void ForgetPress() => _primary = null;
+
+    private bool IsOther(int pointer) => _primary is { } primary && primary != pointer;
 
     /// <summary>
     /// Everything queued so far, leaving the queue empty. A handler that queues input while the

@@ -11,7 +11,8 @@ public sealed class UiInputQueueTests
 
     /// <summary>
     /// A frame's events as "dA uB m-": d press, m move, u release; A and B the two cells, - the
-    /// bare background. The answer lists the cells clicked, in order.
+    /// bare background; a digit after them names another pointer (a second finger or mouse) than
+    /// pointer 0. The answer lists the cells clicked, in order.
     /// </summary>
     [Theory]
     [InlineData("dA uA", "A")]
@@ -21,6 +22,10 @@ public sealed class UiInputQueueTests
     [InlineData("dB uB dA uA dB uB", "BAB")]
     [InlineData("mA dA mB uB dB uB", "B")]
     [InlineData("uA dA", "")]
+    [InlineData("dA dB1 uB1 uA", "A")]
+    [InlineData("dA mB1 uA", "A")]
+    [InlineData("dA1 dB uB uA1 dB uB", "AB")]
+    [InlineData("dA dB uB", "B")]
     public void Events_queued_within_one_frame_make_the_taps_a_player_made(string events, string clicked)
     {
         var (root, screen) = TestPackages.NewScreen();
@@ -37,16 +42,17 @@ public sealed class UiInputQueueTests
                 'B' => CellB,
                 _ => (650f, 900f),
             };
+            var pointer = e.Length > 2 ? e[2] - '0' : 0;
             switch (e[0])
             {
                 case 'd':
-                    root.Input.PointerDown(x, y);
+                    root.Input.PointerDown(x, y, pointer);
                     break;
                 case 'm':
-                    root.Input.PointerMove(x, y);
+                    root.Input.PointerMove(x, y, pointer);
                     break;
                 default:
-                    root.Input.PointerUp(x, y);
+                    root.Input.PointerUp(x, y, pointer);
                     break;
             }
         }
