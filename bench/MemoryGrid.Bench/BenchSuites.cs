@@ -1,15 +1,15 @@
 namespace MemoryGrid.Bench;
 
-/// <summary>The suites by name. Each suite is one static class in its own file; add it here.</summary>
+/// <summary>The suites by name: the micro-benchmarks on BenchmarkDotNet, the games and ads measures on their own harness.</summary>
 internal static class BenchSuites
 {
     public static IReadOnlyDictionary<string, Action<string[]>> All { get; } =
         new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
             ["ads"] = AdsBench.Run,
-            ["events"] = EventsBench.Run,
+            ["events"] = MicroBenchmarks.Runner<EventsBenchmarks>(),
             ["games"] = GamesBench.Run,
-            ["storage"] = StorageBench.Run,
-            ["timer"] = TimerBench.Run,
+            ["storage"] = MicroBenchmarks.Runner<StorageBenchmarks>(),
+            ["timer"] = MicroBenchmarks.Runner<TimerBenchmarks>(),
         };
 }
