@@ -47,7 +47,10 @@ internal sealed partial class MemoryGridWindow : Game
             // Fullscreen is borderless at the desktop's mode; the display mode is never switched.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = !options.Uncapped;
+        // The driver's frames carry their own time, and a driven update must be one per pass of the
+        // loop, so that SDL's events are read between any two commands (a fixed step would run
+        // several updates in one pass to catch up after a long advance).
+        IsFixedTimeStep = !options.Uncapped && options.Driver is null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
         if (!options.Uncapped && options.Driver is null)
             _pacer = new FramePacer(TargetElapsedTime);

@@ -54,26 +54,21 @@ public sealed class RedrawOnDemandWindowTests
         // The last right tap opened the victory panel.
         Assert.Equal(1, screen.Controller("c1"));
 
-        screen.Xdotool("windowsize", screen.Window, "540", "960");
-        Thread.Sleep(500);
-        Assert.InRange(Presented(game), 1, 1);
+        screen.WindowSize("540", "960");
+        Assert.Equal(1, Presented(game));
         Assert.Equal((540, 960), screen.Capture().Size);
         screen.AssertShowsTree("resized");
 
         // Unmapped, as a minimised window is under X11: a change is not drawn until it is back.
-        screen.Xdotool("windowunmap", screen.Window);
-        Thread.Sleep(500);
+        screen.WindowUnmap();
         game.Send("""{"cmd":"tap","path":"Game/victory/vicBtn"}""");
         Assert.Equal(0, Presented(game, 0.5));
-        screen.Xdotool("windowmap", screen.Window);
-        Thread.Sleep(500);
+        screen.WindowMap();
         Assert.Equal(1, Presented(game));
         screen.AssertShowsTree("restored");
         // Back from hiding with nothing changed in the tree: the lost pixels are drawn again all the same.
-        screen.Xdotool("windowunmap", screen.Window);
-        Thread.Sleep(300);
-        screen.Xdotool("windowmap", screen.Window);
-        Thread.Sleep(500);
+        screen.WindowUnmap();
+        screen.WindowMap();
         Assert.Equal(1, Presented(game));
         screen.AssertShowsTree("shown again");
 
@@ -147,6 +142,25 @@ public sealed class RedrawOnDemandWindowTests
                 .Where(c => c.Color < 0.5).Select(c => c.i)];
 
         public void Xdotool(params string[] args) => Run("xdotool", args);
+
+        // Each waits until the X server has done it, then until the game has read its events.
+        public void WindowSize(string width, string height) => Settle("windowsize", "--sync", Window, width, height);
+
+        public void WindowUnmap() => Settle("windowunmap", "--sync", Window);
+
+        public void WindowMap() => Settle("windowmap", "--sync", Window);
+
+        /// <summary>
+        /// Runs xdotool, then sends two commands that do nothing: the driver takes one command per
+        /// update and SDL's events are read before each update, so after the second answer the
+        /// game has read every event the X server had sent it when xdotool returned.
+        /// </summary>
+        private void Settle(params string[] args)
+        {
+            Xdotool(args);
+            game.Send("""{"cmd":"log"}""");
+            game.Send("""{"cmd":"log"}""");
+        }
 
         public Capture Capture()
         {
