@@ -38,6 +38,28 @@ public sealed class GameViewTests
     }
 
     [Fact]
+    public void A_quick_tap_queued_while_the_turn_is_shown_lands_on_the_mask_and_one_after_the_show_counts()
+    {
+        var t = GameTable.Open<GameView>();
+        var shown = t.ShowTurn()[0];
+        var (x, y) = GameTable.Centre(t.Cell(shown));
+
+        // Press and release between two frames, as the window queues a quick click.
+        t.Root.Input.PointerDown(x, y);
+        t.Root.Input.PointerUp(x, y);
+        t.Root.TakeInput();
+        t.Engine.Frame();
+        Assert.Equal(0, t.C1.SelectedIndex);
+        Assert.Equal("3", t.Text("n15"));
+
+        t.Engine.Advance(2.5);
+        t.Root.Input.PointerDown(x, y);
+        t.Root.Input.PointerUp(x, y);
+        t.Root.TakeInput();
+        Assert.Equal(1, t.C1.SelectedIndex);
+    }
+
+    [Fact]
     public void The_mask_keeps_taps_off_the_board_while_a_turn_is_shown()
     {
         var t = GameTable.Open<GameView>();
