@@ -103,8 +103,27 @@ public sealed class RealInputWindowTests : IDisposable
     [RealInputFact]
     public void Without_an_audio_device_the_game_runs_silent_and_a_click_opens_the_help_Esc_closes_it_and_M_turns_sound_off()
     {
+        // Xvfb machines have no sound card; where one is at hand the line says so instead.
+        var stderr = PlayHelpAndSound(new Dictionary<string, string>());
+
+        Assert.Single(stderr.Split('\n'), l => l.Contains("] sound: ", StringComparison.Ordinal));
+    }
+
+    [RealInputFact]
+    public void With_an_audio_device_the_presses_are_played_through_it_without_a_fault()
+    {
+        // OpenAL Soft's null backend: a device that opens and plays into nothing, on any machine.
+        var stderr = PlayHelpAndSound(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
+
+        Assert.Contains("] sound: 6 cues on the audio device", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("sound off", stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>A click on 玩法说明 (its press is heard), Esc, then M. Returns the game's stderr after a clean exit.</summary>
+    private string PlayHelpAndSound(Dictionary<string, string> environment)
+    {
         var data = Directory.CreateTempSubdirectory("mg-feel-").FullName;
-        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display);
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display, environment: environment);
         try
         {
             Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
@@ -127,10 +146,9 @@ public sealed class RealInputWindowTests : IDisposable
                 game.Terminate();
         }
         Assert.Equal(0, game.WaitForExit());
-        // Whether this machine has a device or not, the sound says so once, and nothing failed.
-        Assert.Single(game.Stderr.Split('\n'), l => l.Contains("] sound: ", StringComparison.Ordinal));
         Assert.DoesNotContain("exception in ", game.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", game.Stderr, StringComparison.Ordinal);
+        return game.Stderr;
     }
 
     private static int PackageColor(string component, string graph)

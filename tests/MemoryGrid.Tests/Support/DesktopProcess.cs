@@ -64,7 +64,8 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(IEnumerable<string> args, string? display = null, string? program = null)
+    /// <param name="environment">Variables to set for the program, over the test's own.</param>
+    public static DesktopProcess Start(IEnumerable<string> args, string? display = null, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -84,6 +85,8 @@ public sealed class DesktopProcess : IDisposable
             info.Environment.Remove("DISPLAY");
         else
             info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         return new DesktopProcess(Process.Start(info)!);
     }
 
