@@ -11,7 +11,9 @@ public sealed partial class UiRoot
 {
     private const float RingGap = 4f;
     private const float RingWidth = 5f;
-    private static readonly UiColor RingColor = UiColor.FromRgb(0xF2, 0xA1, 0x2E);
+    // At least 3 : 1 against everything the ring lies on: the menu's background (6.4), the board
+    // panel (3.6), the white cards and cells (7.3).
+    private static readonly UiColor RingColor = UiColor.FromRgb(0x14, 0x50, 0xB8);
 
     private readonly Dictionary<UiComponent, UiObject> _focusByLayer = [];
     private readonly List<UiObject> _stops = [];
