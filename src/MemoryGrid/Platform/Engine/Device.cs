@@ -12,7 +12,4 @@ public static class Device
         EngineHost.Current.Random.Range(minInclusive, maxExclusive);
 
     public static void Quit() => EngineHost.Current.RequestQuit();
-
-    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame; callable from any thread.</summary>
-    public static void RunOnMainThread(Action action) => EngineHost.Current.Queue.Post(action);
 }

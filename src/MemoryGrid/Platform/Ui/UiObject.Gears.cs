@@ -5,10 +5,6 @@ public abstract partial class UiObject
     private readonly List<UiDisplayGear> _displayGears = [];
     private UiLayoutGear? _layoutGear;
 
-    public IReadOnlyList<UiDisplayGear> DisplayGears => _displayGears;
-
-    public UiLayoutGear? LayoutGear => _layoutGear;
-
     /// <summary>
     /// Shows the object only on <paramref name="pages"/> of <paramref name="controller"/>, a
     /// controller of its parent component. Several gears must all show it.

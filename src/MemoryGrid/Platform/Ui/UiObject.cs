@@ -138,15 +138,6 @@ public abstract partial class UiObject
         return (x, y);
     }
 
-    /// <summary>Alpha as drawn: the product of the alphas from here to the root.</summary>
-    public float EffectiveAlpha()
-    {
-        var a = 1f;
-        for (UiObject? o = this; o is not null; o = o.Parent)
-            a *= o.Alpha;
-        return a;
-    }
-
     /// <summary>The object, its ancestors and their gears all show it.</summary>
     public bool IsEffectivelyVisible()
     {
