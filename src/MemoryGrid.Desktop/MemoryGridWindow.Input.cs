@@ -54,8 +54,9 @@ internal sealed partial class MemoryGridWindow
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        // A held key repeats; a press counts once.
-        if (!_held.Add(e.Key) || !KeyNames.TryGetValue(e.Key, out var key))
+        // A key already held is the system's repeat; the root decides which keys repeat.
+        var repeat = !_held.Add(e.Key);
+        if (!KeyNames.TryGetValue(e.Key, out var key))
             return;
         var modifiers = UiKeyModifiers.None;
         if (_held.Contains(Keys.LeftShift) || _held.Contains(Keys.RightShift))
@@ -64,7 +65,7 @@ internal sealed partial class MemoryGridWindow
             modifiers |= UiKeyModifiers.Alt;
         if (_held.Contains(Keys.LeftControl) || _held.Contains(Keys.RightControl))
             modifiers |= UiKeyModifiers.Control;
-        UiRoot.Instance.Input.KeyDown(key, modifiers);
+        UiRoot.Instance.Input.KeyDown(key, modifiers, repeat);
     }
 
     private static Dictionary<Keys, UiKey> BuildKeyNames()

@@ -47,9 +47,9 @@ public sealed class UiInputQueue
         _events.Add(new UiInputEvent(UiInputKind.PointerUp, x, y));
     }
 
-    /// <summary>A key press (its release needs nothing from the UI).</summary>
-    public void KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) =>
-        _events.Add(new UiInputEvent(UiInputKind.KeyDown, 0, 0, key, modifiers));
+    /// <summary>A key press, or its repeat while held (its release needs nothing from the UI).</summary>
+    public void KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None, bool repeat = false) =>
+        _events.Add(new UiInputEvent(UiInputKind.KeyDown, 0, 0, key, modifiers, repeat));
 
     /// <summary>Lets any pointer press next: the window lost the focus, and a release may never come.</summary>
     public void ForgetPress() => _primary = null;

@@ -40,7 +40,7 @@ public sealed partial class UiRoot
                     PointerUp(e.X, e.Y);
                     break;
                 case UiInputKind.KeyDown:
-                    KeyDown(e.Key, e.Modifiers);
+                    KeyDown(e.Key, e.Modifiers, e.Repeat);
                     break;
             }
         }

@@ -37,18 +37,18 @@ public sealed partial class UiRoot
     /// <summary>Raised on the main thread with the new choice, inside the key that made it.</summary>
     public event Action<bool>? FullscreenChanged;
 
-    /// <summary>One key press; answers whether a binding did something with it.</summary>
-    public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => Keys.Run(key, modifiers);
+    /// <summary>One key press (or its repeat while held); answers whether a binding did something with it.</summary>
+    public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None, bool repeat = false) => Keys.Run(key, modifiers, repeat);
 
     private void BindDefaultKeys()
     {
         Keys.Bind(UiKey.Escape, Back);
-        Keys.Bind(UiKey.Tab, () => MoveFocus(+1));
-        Keys.Bind(UiKey.Tab, UiKeyModifiers.Shift, () => MoveFocus(-1));
-        Keys.Bind(UiKey.Left, () => MoveFocusInGrid(-1, 0));
-        Keys.Bind(UiKey.Right, () => MoveFocusInGrid(+1, 0));
-        Keys.Bind(UiKey.Up, () => MoveFocusInGrid(0, -1));
-        Keys.Bind(UiKey.Down, () => MoveFocusInGrid(0, +1));
+        Keys.Bind(UiKey.Tab, UiKeyModifiers.None, () => MoveFocus(+1), repeats: true);
+        Keys.Bind(UiKey.Tab, UiKeyModifiers.Shift, () => MoveFocus(-1), repeats: true);
+        Keys.Bind(UiKey.Left, UiKeyModifiers.None, () => MoveFocusInGrid(-1, 0), repeats: true);
+        Keys.Bind(UiKey.Right, UiKeyModifiers.None, () => MoveFocusInGrid(+1, 0), repeats: true);
+        Keys.Bind(UiKey.Up, UiKeyModifiers.None, () => MoveFocusInGrid(0, -1), repeats: true);
+        Keys.Bind(UiKey.Down, UiKeyModifiers.None, () => MoveFocusInGrid(0, +1), repeats: true);
         Keys.Bind(UiKey.Enter, TapFocused);
         Keys.Bind(UiKey.Space, TapFocused);
         Keys.Bind(UiKey.F11, ToggleFullscreen);

@@ -112,4 +112,32 @@ public sealed class UiFocusTests
         Assert.Equal(1, presses);
         Assert.True(root.Keys.IsBound(UiKey.Escape));
     }
+
+    [Fact]
+    public void A_held_arrow_or_Tab_keeps_moving_the_ring_but_a_held_Enter_or_Esc_acts_once()
+    {
+        var (root, screen) = TestPackages.NewScreen();
+        var list = screen.GetChild<UiList>("list");
+        list.NumItems = 9;
+        var clicks = 0;
+        list.OnClickItem += _ => clicks++;
+        var ok = screen.GetChild<UiButton>("ok");
+        ok.IsCancel = true;
+        screen.GetController("c1")!.SelectedIndex = 1;
+        var cancels = 0;
+        ok.OnClick += () => cancels++;
+
+        root.Input.KeyDown(UiKey.Down);
+        root.Input.KeyDown(UiKey.Down, repeat: true);
+        root.Input.KeyDown(UiKey.Right, repeat: true);
+        root.Input.KeyDown(UiKey.Enter);
+        root.Input.KeyDown(UiKey.Enter, repeat: true);
+        root.Input.KeyDown(UiKey.Escape);
+        root.Input.KeyDown(UiKey.Escape, repeat: true);
+        root.TakeInput();
+
+        Assert.Same(list.GetChildAt(4), root.Focused);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, cancels);
+    }
 }
