@@ -245,6 +245,59 @@ public sealed class ProgramTests
         Assert.Equal(["buttonPress"], pressed);
     }
 
+    [Fact]
+    public void Sounds_names_right_taps_a_new_best_a_plain_clear_and_a_wrong_tap_as_they_are_played()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-sounds-").FullName;
+        string[] args = ["--driver", "--headless", "--seed", "1", "--data-dir", data, "--device-id", "test"];
+        static string[] Sounds(DesktopProcess game) =>
+            [.. game.Send("""{"cmd":"sounds"}""").GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!)];
+        static int[] ToTapping(DesktopProcess game)
+        {
+            game.Send("""{"cmd":"advance","seconds":1}""");
+            var dark = DarkCells(game.Send("""{"cmd":"tree"}""").GetProperty("tree"));
+            game.Send("""{"cmd":"advance","seconds":2.5}""");
+            return dark;
+        }
+        static void TapCell(DesktopProcess game, int cell) => game.Send($$"""{"cmd":"tap","path":"Game/list1/{{cell}}"}""");
+
+        using (var first = DesktopProcess.Start(args))
+        {
+            first.Send("""{"cmd":"advance","seconds":2}""");
+            first.Send("""{"cmd":"tap","path":"Main/normal"}""");
+            Sounds(first);
+            foreach (var cell in ToTapping(first))
+                TapCell(first, cell);
+            Assert.Equal(["newBest"], Sounds(first));
+            first.Send("""{"cmd":"tap","path":"Game/victory/vicBtn"}""");
+            var two = ToTapping(first);
+            Sounds(first);
+            TapCell(first, two[0]);
+            TapCell(first, two[1]);
+            Assert.Equal(["rightTap", "newBest"], Sounds(first));
+            first.Send("""{"cmd":"tap","path":"Game/victory/vicBtn"}""");
+            var three = ToTapping(first);
+            Sounds(first);
+            TapCell(first, Enumerable.Range(0, 16).First(i => !three.Contains(i)));
+            Assert.Equal(["wrongTap"], Sounds(first));
+            first.Send("""{"cmd":"quit"}""");
+            Assert.Equal(0, first.WaitForExit());
+        }
+
+        // The next launch's first clear scores less than the best it left: no new best.
+        using var second = DesktopProcess.Start(args);
+        second.Send("""{"cmd":"advance","seconds":2}""");
+        second.Send("""{"cmd":"tap","path":"Main/normal"}""");
+        foreach (var cell in ToTapping(second))
+            TapCell(second, cell);
+        var heard = Sounds(second);
+        var newBest = Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "newBest");
+        second.Send("""{"cmd":"quit"}""");
+
+        Assert.Equal(["buttonPress", "turnCleared"], heard);
+        Assert.False(newBest.GetProperty("visible").GetBoolean());
+    }
+
     /// <summary>The stored value of <paramref name="key"/> anywhere in the save file, as text.</summary>
     private static string? FindValue(JsonElement e, string key)
     {
