@@ -113,7 +113,7 @@ internal static class Launcher
         {
             // Before MonoGame looks for SDL2, so that it finds the single-file release's unpacked copy.
             SdlLibrary.TryGet(out _);
-            using var window = new MemoryGridWindow(engine, scene, options);
+            using var window = SdlLibrary.InUnpackedFolder(() => new MemoryGridWindow(engine, scene, options));
             window.FirstFramePresented += () => shown = true;
             window.Run();
         }

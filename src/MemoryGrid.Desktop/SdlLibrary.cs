@@ -14,6 +14,41 @@ internal static class SdlLibrary
         return handle != IntPtr.Zero;
     }
 
+    /// <summary>
+    /// Runs <paramref name="create"/> (the window, whose making loads SDL2 through MonoGame) with the
+    /// folder the .NET host unpacked SDL2 to as the current folder, on macOS in the single-file
+    /// release only. There MonoGame's loader asks first for "./libSDL2-2.0.0.dylib", and macOS,
+    /// unlike Linux and Windows, does not hand a library already loaded from elsewhere to a request
+    /// by its bare name. Elsewhere, or when SDL2 lies below the program's own folder, it just runs it.
+    /// </summary>
+    public static T InUnpackedFolder<T>(Func<T> create)
+    {
+        // Tried on Linux with this test turned around: the unpack folder is found, the window starts.
+        var folder = OperatingSystem.IsMacOS() ? UnpackedFolder() : null;
+        if (folder is null)
+            return create();
+        var was = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = folder;
+        try
+        {
+            return create();
+        }
+        finally
+        {
+            Environment.CurrentDirectory = was;
+        }
+    }
+
+    /// <summary>
+    /// The folder among .NET's native search folders that holds SDL2, when it is not below the
+    /// program's folder (where MonoGame looks itself): the host's unpack folder.
+    /// </summary>
+    private static string? UnpackedFolder() =>
+        (AppContext.GetData("NATIVE_DLL_SEARCH_DIRECTORIES") as string ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Where(dir => !Path.GetFullPath(dir).StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal))
+            .FirstOrDefault(dir => File.Exists(Path.Combine(dir, FileName)));
+
     private static IntPtr Load()
     {
         // .NET's own loader first: in the single-file release the .NET host has unpacked SDL2 to a
