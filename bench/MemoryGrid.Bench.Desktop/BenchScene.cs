@@ -43,7 +43,7 @@ internal static class BenchScene
         UiPackages.AddPackage(StartPackage.Name);
         var game = new GameView();
         game.CreateView();
-        game.SetMainView(new NoMenu());
+        game.SetMainView(new CountingMenu());
         int[][] tables = [game._listNum1, game._listNum2, game._listNum3];
         while (game._indexList < tables.Length)
         {
@@ -62,12 +62,5 @@ internal static class BenchScene
         game.Layout.Mask.Visible = true;
         game.AlgorithmNumAll();
         game.ShowColor();
-    }
-
-    private sealed class NoMenu : IMainView
-    {
-        public void RefreshView()
-        {
-        }
     }
 }
