@@ -16,7 +16,7 @@ public sealed class RecordingRenderer : IUiRenderer
         [.. Commands.Where(c => c.Text is not null).Select(c => (c.Text!, c.X, c.Y, c.Color))];
 
     public void FillRect(float x, float y, float width, float height, UiColor color, float cornerRadius) =>
-        Commands.Add(new DrawCommand(x, y, width, height, color, null, 0));
+        Commands.Add(new DrawCommand(x, y, width, height, color, null, 0, cornerRadius));
 
     public void DrawText(string line, float x, float y, float fontSize, UiColor color) =>
         Commands.Add(new DrawCommand(x, y, 0, 0, color, line, fontSize));

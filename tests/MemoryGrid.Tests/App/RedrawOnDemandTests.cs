@@ -69,7 +69,7 @@ public sealed class RedrawOnDemandTests
     /// <summary>Draws after each frame and tap as a host that draws on demand would, and checks the frames it would skip.</summary>
     private sealed class FrameWatch
     {
-        private List<string> _shown = [];
+        private List<DrawCommand> _shown = [];
 
         public int Redrawn { get; private set; }
 
@@ -102,7 +102,7 @@ public sealed class RedrawOnDemandTests
             var root = UiRoot.Instance;
             var dirty = root.NeedsRedraw;
             root.MarkDrawn();
-            var frame = new ListRenderer();
+            var frame = new RecordingRenderer();
             root.Draw(frame);
             if (!dirty)
             {
@@ -113,16 +113,5 @@ public sealed class RedrawOnDemandTests
             Redrawn++;
             return true;
         }
-    }
-
-    private sealed class ListRenderer : IUiRenderer
-    {
-        public List<string> Commands { get; } = [];
-
-        public void FillRect(float x, float y, float width, float height, UiColor color, float cornerRadius) =>
-            Commands.Add(FormattableString.Invariant($"rect {x} {y} {width} {height} {color.R} {color.G} {color.B} {color.A} {cornerRadius}"));
-
-        public void DrawText(string line, float x, float y, float fontSize, UiColor color) =>
-            Commands.Add(FormattableString.Invariant($"text '{line}' {x} {y} {fontSize} {color.R} {color.G} {color.B} {color.A}"));
     }
 }
