@@ -86,7 +86,8 @@ internal sealed class RewardVideoView : UiComponent
     {
         var button = new UiButton { Name = name, Title = title, X = x, Y = 1120 };
         button.SetSize(160, 80);
-        button.TitleField.FontSize = 34;
+        // Large text (an em of 24 px and more): white keeps 3:1 on the lighter hover colour too.
+        button.TitleField.FontSize = 36;
         AddChild(button);
         return button;
     }
