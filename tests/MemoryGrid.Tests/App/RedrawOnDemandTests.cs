@@ -1,4 +1,5 @@
 using MemoryGrid.App;
+using MemoryGrid.Player;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Tests.Support;
 
@@ -54,6 +55,28 @@ public sealed class RedrawOnDemandTests
 
         Assert.Equal("Main", UiRoot.Instance.Children[^1].Name);
         Assert.Equal(0, watch.Frames(engine, 1.0));
+    }
+
+    [Fact]
+    public void What_the_play_stop_notice_panel_hides_of_the_menu_is_not_drawn_and_what_its_shade_lets_through_is()
+    {
+        var engine = TestEngine.Start();
+        StartScene.Build(engine.Host);
+        engine.Advance(2);
+        PlayManager.Instance.SetCanPlayGame(false);
+        engine.Frame();
+        Assert.Equal("QuitGame", UiRoot.Instance.Children[^1].Name);
+        var list = new UiDrawList();
+
+        UiRoot.Instance.Draw(list);
+        list.Cull();
+
+        var items = Enumerable.Range(0, list.Count).Select(i => list[i]).ToArray();
+        // 生肖顺序 lies wholly under the notice's opaque panel; the title only under its shade.
+        Assert.Contains(items, d => d is { Text: "生肖顺序", Hidden: true });
+        Assert.DoesNotContain(items, d => d is { Text: "生肖顺序", Hidden: false });
+        Assert.Contains(items, d => d is { Text: "记忆宫格", Hidden: false });
+        Assert.Contains(items, d => d is { Text: "温馨提示", Hidden: false });
     }
 
     private static UiComponent GameOnTop() => Assert.IsAssignableFrom<UiComponent>(UiRoot.Instance.Children[^1]);

@@ -15,4 +15,10 @@ public readonly record struct UiColor(float R, float G, float B, float A)
 
     /// <summary>Each component clamped to [0, 1], for drawing.</summary>
     public UiColor Clamped => new(Math.Clamp(R, 0f, 1f), Math.Clamp(G, 0f, 1f), Math.Clamp(B, 0f, 1f), Math.Clamp(A, 0f, 1f));
+
+    /// <summary>
+    /// The four components, invariant. The record's own text would print <see cref="Clamped"/>,
+    /// itself a colour, and so on without end (a stack overflow in a log line or a test message).
+    /// </summary>
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"UiColor({R}, {G}, {B}, {A})");
 }
