@@ -1,6 +1,6 @@
 using MemoryGrid.App;
-using MemoryGrid.Player;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.App;
