@@ -35,6 +35,7 @@ internal sealed class GameLayout
         NextLevel = Victory.GetChild<UiButton>("vicBtn");
         VictoryScore = Victory.GetChild<UiTextField>("n11");
         NewBest = Victory.GetChild<UiTextField>("newBest");
+        VictoryTip = Victory.GetChild<UiTextField>("tip");
         Defeated = game.GetChild<UiComponent>("defeated");
         PlayAgain = Defeated.GetChild<UiButton>("defeatedBtn");
         Revive = Defeated.GetChild<UiButton>("reviveBtn");
@@ -71,6 +72,9 @@ internal sealed class GameLayout
 
     /// <summary><c>newBest</c> of the victory panel: shown only when this turn's score was stored as a new best.</summary>
     public UiTextField NewBest { get; }
+
+    /// <summary><c>tip</c> of the victory panel: the line that <c>newBest</c> takes the place of.</summary>
+    public UiTextField VictoryTip { get; }
 
     public UiComponent Defeated { get; }
 

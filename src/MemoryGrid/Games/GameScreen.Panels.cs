@@ -9,14 +9,15 @@ public abstract partial class GameScreen
 {
     /// <summary>
     /// A cleared turn, once its points are in the score: a new best is stored at once (a tie is
-    /// not), and the victory panel shows the score, with <c>newBest</c> and its sound when the
-    /// best was beaten.
+    /// not), and the victory panel shows the score, with <c>newBest</c> in place of the tip, and
+    /// its sound, when the best was beaten.
     /// </summary>
     private protected void ShowVictory()
     {
         var beaten = BestScores.Offer(Game, Turn.Score);
         RefreshView();
         Layout.NewBest.Visible = beaten;
+        Layout.VictoryTip.Visible = !beaten;
         Layout.Panels.SelectedIndex = GameLayout.VictoryPanel;
         Layout.VictoryScore.Text = "分数 + " + Turn.Score.ToString(CultureInfo.InvariantCulture);
         Sounds.Play(beaten ? SoundCue.NewBest : SoundCue.TurnCleared);

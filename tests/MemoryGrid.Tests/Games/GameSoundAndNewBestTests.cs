@@ -74,6 +74,7 @@ public sealed class GameSoundAndNewBestTests
 
         Assert.Equal(1, t.C1.SelectedIndex);
         Assert.Equal(beaten, NewBestShown(t));
+        Assert.Equal(!beaten, t.Screen.Layout.VictoryTip.IsEffectivelyVisible());
         Assert.Equal([beaten ? SoundCue.NewBest : SoundCue.TurnCleared], Heard(t));
         Assert.Equal("分数 + " + score, t.VictoryText);
         Assert.Equal("新纪录！", t.Screen.Layout.NewBest.Text);
