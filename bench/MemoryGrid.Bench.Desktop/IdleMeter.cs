@@ -6,13 +6,14 @@ namespace MemoryGrid.Bench.Desktop;
 /// <summary>
 /// Process CPU time over a stretch of wall-clock time in real play, after a warm-up that lets the
 /// screen settle (the splash gone, a shown turn cleared). Counts updates and presents on the way,
-/// so a loop that stops updating cannot pass for an idle one.
+/// so a loop that stops updating cannot pass for an idle one, and bytes allocated on the game thread.
 /// </summary>
 internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _cpuStart;
     private long _presentsStart;
+    private long _allocStart;
     private int _updates;
     private bool _measuring;
 
@@ -29,15 +30,17 @@ internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
             _measuring = true;
             _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             _presentsStart = presented;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
             _clock.Restart();
             return false;
         }
         _updates++;
         if (now < measured)
             return false;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"cpu_cores={cpu.TotalSeconds / now.TotalSeconds:0.0000} cpu_ms={cpu.TotalMilliseconds:0} updates_per_s={_updates / now.TotalSeconds:0.0} presents_per_s={(presented - _presentsStart) / now.TotalSeconds:0.00}");
+            $"cpu_cores={cpu.TotalSeconds / now.TotalSeconds:0.0000} cpu_ms={cpu.TotalMilliseconds:0} updates_per_s={_updates / now.TotalSeconds:0.0} presents_per_s={(presented - _presentsStart) / now.TotalSeconds:0.00} bytes_per_update={bytes / (double)_updates:0.##}");
         return true;
     }
 }

@@ -17,7 +17,7 @@ internal static class Suites
         foreach (var screen in new[] { "menu", "board" })
         {
             Console.WriteLine($"{screen}, {seconds} s:");
-            var code = Compare(w => ["child-idle", w, screen, s], 2, "cpu_cores", "presents_per_s", "updates_per_s");
+            var code = Compare(w => ["child-idle", w, screen, s], 2, "cpu_cores", "presents_per_s", "updates_per_s", "bytes_per_update");
             if (code != 0)
                 return code;
         }
