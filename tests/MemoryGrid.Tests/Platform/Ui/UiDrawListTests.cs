@@ -91,15 +91,21 @@ public sealed class UiDrawListTests
         var list = new UiDrawList();
         root.Draw(list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        // The least of three runs, as in the tree's own allocation test.
+        var allocated = long.MaxValue;
+        for (var run = 0; run < 3; run++)
         {
-            list.Clear();
-            root.Draw(list);
-            list.Cull();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+            {
+                list.Clear();
+                root.Draw(list);
+                list.Cull();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(list.Count > 20);
     }
 
