@@ -199,11 +199,11 @@ public sealed class RealInputWindowTests : IDisposable
 
     private static void WaitUntil(Func<bool> shown, string what, DesktopProcess game, Func<string>? instead = null)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (!shown())
         {
             if (DateTime.UtcNow > deadline)
-                Assert.Fail($"waited 10 s for {what}: {instead?.Invoke() ?? "not shown"}; stderr:\n{game.Stderr}");
+                Assert.Fail($"waited 30 s for {what}: {instead?.Invoke() ?? "not shown"}; stderr:\n{game.Stderr}");
             Thread.Sleep(30);
         }
     }

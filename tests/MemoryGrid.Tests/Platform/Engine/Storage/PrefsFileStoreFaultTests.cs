@@ -93,7 +93,7 @@ public sealed class PrefsFileStoreFaultTests(ITestOutputHelper output)
             if (kind == "full")
                 FillUp(filler);
             else
-                Assert.True(Run("mount", $"-o remount,ro {folder.Path}", out why), why);
+                Assert.True(Remount(folder.Path, "ro", out why), why);
 
             store.SetString("USERID", new string('x', 20_000));
             Assert.False(store.Flush());
@@ -102,15 +102,52 @@ public sealed class PrefsFileStoreFaultTests(ITestOutputHelper output)
             Assert.DoesNotContain("prefs.json.tmp", folder.Names());
 
             if (kind == "full")
-                File.Delete(filler);
+                Free(filler);
             else
-                Assert.True(Run("mount", $"-o remount,rw {folder.Path}", out why), why);
+                Assert.True(Remount(folder.Path, "rw", out why), why);
             Assert.True(store.Flush());
             Assert.Equal(before, File.ReadAllBytes(folder.Backup));
         }
         finally
         {
-            Run("umount", folder.Path, out _);
+            WhileBusy(() => Run("umount", folder.Path, out var error) ? null : error);
+        }
+    }
+
+    /// <summary>
+    /// Frees the filler's space at once. Unlinking alone does not: a process that another test
+    /// starts at that moment shares every open file of this one from its fork until its exec, and
+    /// the space of a removed file comes back only when the last of those is closed. Truncating
+    /// gives the blocks back whoever still has the file open.
+    /// </summary>
+    private static void Free(string filler)
+    {
+        using (new FileStream(filler, FileMode.Truncate, FileAccess.Write))
+        {
+        }
+        File.Delete(filler);
+    }
+
+    /// <summary>
+    /// A remount to read-only is refused while a file on it is open for writing, which a process
+    /// being started by another test may hold for a moment (fork before exec): tried again then.
+    /// </summary>
+    private static bool Remount(string path, string mode, out string error)
+    {
+        error = WhileBusy(() => Run("mount", $"-o remount,{mode} {path}", out var e) ? null : e) ?? "";
+        return error.Length == 0;
+    }
+
+    /// <summary>Runs <paramref name="attempt"/> (null on success, else why) again while it fails with busy, for up to 20 s.</summary>
+    private static string? WhileBusy(Func<string?> attempt)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            var error = attempt();
+            if (error is null || !error.Contains("busy", StringComparison.OrdinalIgnoreCase) || DateTime.UtcNow > deadline)
+                return error;
+            Thread.Sleep(50);
         }
     }
 
