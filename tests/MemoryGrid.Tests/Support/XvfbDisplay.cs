@@ -79,7 +79,9 @@ public sealed class XvfbDisplay : IDisposable
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         var number = server.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        // Generous: a display that comes too late is given up, and a test that wanted one of its own
+        // would then share one where another test's window can cover its own.
+        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
         {
             var display = new XvfbDisplay($":{n}", server);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
