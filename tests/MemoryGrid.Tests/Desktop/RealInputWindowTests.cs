@@ -59,7 +59,7 @@ public sealed class RealInputWindowTests : IDisposable
         {
             Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
             _window = _x.Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-            WaitFor(PanelSpot, MenuBackground, "the menu", game);
+            WaitForMenu("the menu", game);
 
             // A press and a release sent back to back, as a touchpad's tap: the first one also
             // lands in a window that has not had a click yet.
@@ -70,7 +70,7 @@ public sealed class RealInputWindowTests : IDisposable
                 WaitFor(PanelSpot, BoardPanel, $"方块记忆 opened by quick click {round + 1}", game);
                 Assert.True(Shows(TallBoardCell, BoardPanel), "a quick click on 方块记忆 opened another game");
                 _x.Run("key", "Escape");
-                WaitFor(PanelSpot, MenuBackground, $"the menu after Esc {round + 1}", game);
+                WaitForMenu($"the menu after Esc {round + 1}", game);
             }
 
             MoveTo(ZodiacSignButton);
@@ -84,7 +84,7 @@ public sealed class RealInputWindowTests : IDisposable
             _x.Run("windowsize", "--sync", _window, "900", "700");
             var (wx, wy, _, wh) = _x.Geometry(_window);
             WaitUntil(() => Near(_screen.Pixel(wx + 10, wy + (wh / 2)), Bars), "a bar beside the design area in the wide window", game);
-            WaitFor(PanelSpot, MenuBackground, "the menu letterboxed in 900 × 700", game);
+            WaitForMenu("the menu letterboxed in 900 × 700", game);
             MoveTo(SolarTermsButton);
             _x.Run("click", "1");
             WaitFor(PanelSpot, BoardPanel, "节气顺序 opened after the resize", game);
@@ -128,7 +128,7 @@ public sealed class RealInputWindowTests : IDisposable
         {
             Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
             _window = _x.Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-            WaitFor(PanelSpot, MenuBackground, "the menu", game);
+            WaitForMenu("the menu", game);
 
             MoveTo(HelpButton);
             _x.Run("click", "1");
@@ -196,6 +196,16 @@ public sealed class RealInputWindowTests : IDisposable
             var (x, y) = ToScreen(design);
             return $"the screen at ({x},{y}) shows #{_screen.Pixel(x, y):X6}, not #{rgb:X6}";
         });
+
+    /// <summary>
+    /// The menu on the screen, and up long enough to take a click: a layer that has just come to
+    /// the top holds back the player's presses for its first 0.35 s, sooner than anyone can aim at it.
+    /// </summary>
+    private void WaitForMenu(string what, DesktopProcess game)
+    {
+        WaitFor(PanelSpot, MenuBackground, what, game);
+        Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.05));
+    }
 
     private static void WaitUntil(Func<bool> shown, string what, DesktopProcess game, Func<string>? instead = null)
     {

@@ -78,7 +78,7 @@ public sealed partial class AutomationDriver
         while (ran < frames && !_engine.QuitRequested && !_engine.IsShutDown)
         {
             // Keys sent since the last frame are taken at its start, as the window takes real input.
-            UiRoot.Instance.TakeInput();
+            UiRoot.Instance.TakeInput(fromPlayer: false);
             if (_host.RunFrame(1f / FramesPerSecond, draw))
                 presented++;
             ran++;

@@ -4,7 +4,8 @@ namespace MemoryGrid.Platform.Ui;
 /// The keyboard's focus ring. Its stops are the touchable buttons of the topmost layer (a shown
 /// component covering the whole design area: a screen, or a panel over one) that a tap at their
 /// middle would reach, and each of the layer's shown boards as one stop whose cells the arrows
-/// walk. Each layer keeps its own focus, so closing a panel gives the ring back to where it was.
+/// walk. Each layer keeps its own focus, so closing a panel gives the ring back to where it was,
+/// except that a layer with a board takes it back on the board (see <c>FocusBoardOf</c>).
 /// A pointer press hides the ring; the next navigation key shows it again.
 /// </summary>
 public sealed partial class UiRoot
@@ -182,7 +183,7 @@ public sealed partial class UiRoot
     /// <summary>Tab (+1) and Shift+Tab (−1): the next stop, round the end; a board is entered at its focused cell.</summary>
     private bool MoveFocus(int step)
     {
-        var layer = FocusLayer();
+        var layer = NoteTopLayer();
         var current = CurrentFocus(layer);
         var stops = CollectStops(layer);
         if (stops.Count == 0)
@@ -205,7 +206,7 @@ public sealed partial class UiRoot
     /// </summary>
     private bool MoveFocusInGrid(int dx, int dy)
     {
-        var layer = FocusLayer();
+        var layer = NoteTopLayer();
         var current = CurrentFocus(layer);
         if (current is null)
             return false;
@@ -238,12 +239,17 @@ public sealed partial class UiRoot
         return true;
     }
 
-    /// <summary>Enter and Space: a tap at the middle of the focused object. Nothing while the ring is hidden or a pointer press is held.</summary>
+    /// <summary>
+    /// Enter and Space: a tap at the middle of the focused object. Nothing while the ring is hidden
+    /// or a pointer press is held; the player's key is swallowed on a layer that just came up.
+    /// </summary>
     private bool TapFocused()
     {
+        var layer = NoteTopLayer();
         if (_pressed is not null || Focused is not { } focus)
             return false;
-        TapMiddleOf(focus);
+        if (!HoldsBack(focus, layer))
+            TapMiddleOf(focus);
         return true;
     }
 

@@ -21,11 +21,27 @@ public sealed partial class UiRoot
     /// <summary>
     /// Hands the queued input to the tree, in the order it came: presses, moves, releases and keys
     /// each at their own place. The host calls it at the start of a frame, before the engine's
-    /// frame, so taps are judged against the screen the player saw.
+    /// frame, so taps are judged against the screen the player saw. Input from the player passes
+    /// the fresh-layer guard; <paramref name="fromPlayer"/> false is scripted input (the driver's),
+    /// which acts as written.
     /// </summary>
-    public void TakeInput()
+    public void TakeInput(bool fromPlayer = true)
     {
         var batch = Input.TakeBatch();
+        _fromPlayer = fromPlayer;
+        try
+        {
+            Dispatch(batch);
+        }
+        finally
+        {
+            _fromPlayer = false;
+            batch.Clear();
+        }
+    }
+
+    private void Dispatch(List<UiInputEvent> batch)
+    {
         foreach (var e in batch)
         {
             switch (e.Kind)
@@ -44,21 +60,28 @@ public sealed partial class UiRoot
                     break;
             }
         }
-        batch.Clear();
     }
 
     /// <summary>
-    /// The pointer as a host polls it once a frame: a change of the button is a press or a
-    /// release, anything else a move.
+    /// The player's pointer as a host polls it once a frame: a change of the button is a press or
+    /// a release, anything else a move.
     /// </summary>
     public void PointerPolled(float x, float y, bool buttonDown)
     {
-        if (buttonDown && !_buttonDown)
-            PointerDown(x, y);
-        else if (!buttonDown && _buttonDown)
-            PointerUp(x, y);
-        else
-            PointerMove(x, y);
+        _fromPlayer = true;
+        try
+        {
+            if (buttonDown && !_buttonDown)
+                PointerDown(x, y);
+            else if (!buttonDown && _buttonDown)
+                PointerUp(x, y);
+            else
+                PointerMove(x, y);
+        }
+        finally
+        {
+            _fromPlayer = false;
+        }
         _buttonDown = buttonDown;
     }
 
@@ -76,11 +99,14 @@ public sealed partial class UiRoot
             SetLook(hit, UiButtonState.Over);
     }
 
+    /// <summary>Starts a press on what is hit at (x, y); the player's is held back on a layer that just came up.</summary>
     public void PointerDown(float x, float y)
     {
         HideFocusRing();
-        _pressed = HitTest(x, y);
-        _hovered = _pressed;
+        var layer = NoteTopLayer();
+        var hit = HitTest(x, y);
+        _hovered = hit;
+        _pressed = HoldsBack(hit, layer) ? null : hit;
         SetLook(_pressed, UiButtonState.Down);
     }
 
@@ -119,6 +145,8 @@ public sealed partial class UiRoot
             // A failing handler must not take the frame loop down; the log keeps the stack.
             _engine.Log.Exception($"click on {UiPath.Of(o)}", ex);
         }
+        // A click may open or close a layer; the next press of the same batch is judged against it.
+        NoteTopLayer();
     }
 
     private static void SetLook(UiObject? o, UiButtonState state)

@@ -69,7 +69,7 @@ public sealed partial class UiRoot
     {
         if (_pressed is not null)
             return false;
-        for (UiComponent? layer = FocusLayer(); layer is not null; layer = OuterLayer(layer))
+        for (UiComponent? layer = NoteTopLayer(); layer is not null; layer = OuterLayer(layer))
         {
             if (FindCancel(layer) is { } cancel)
             {

@@ -24,6 +24,8 @@ public sealed partial class UiRoot : UiComponent
         Tweens = new UiTweener(engine);
         SetContentScaleFactor(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
         engine?.AddFrameHook(Tweens);
+        // After the fades, so a layer that a fade hid or showed this frame is seen in it.
+        engine?.AddFrameHook(this);
         BindDefaultKeys();
     }
 
@@ -104,5 +106,6 @@ public sealed partial class UiRoot : UiComponent
         if (ReferenceEquals(_hovered, o))
             _hovered = null;
         ForgetFocus(o);
+        ForgetLayer(o);
     }
 }

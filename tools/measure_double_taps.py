@@ -1,0 +1,125 @@
+"""Real play: how many quick double taps on a wrong cell end the run. Run under a display without
+a driver, e.g.
+    dotnet build src/MemoryGrid.Desktop && xvfb-run -a -s "-screen 0 1440x1600x24" python3 tools/measure_double_taps.py
+
+The game is started as a player starts it. Each round opens 方块记忆 with a click, reads the
+screen while the turn is shown to find a cell of the third row that is not shown, waits until the
+board takes taps (4 s after the click) and double-clicks that cell (xdotool click --repeat 2
+--delay 120) low in the cell, where the defeated panel's 返回菜单 lies once it is up. The run
+ended when the menu is on the screen a second later; Esc then goes back to the menu either way.
+--gap sets the time between the two clicks (ms): past 350 ms the second click is the player's
+choice, and 返回菜单 must take it.
+--shot saves the screen after the first double tap (import -window root).
+"""
+import argparse
+import os
+import shutil
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+DLL = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Debug/net10.0/MemoryGrid.Desktop.dll")
+# Design pixels: the menu's 方块记忆, a spot left of the board (the menu's background there, the
+# board panel on the game), the first board's third row (cells 140 wide from x 56, every 156:
+# their middles, and the middles of where they and 返回菜单, 130 to 590, overlap).
+BLOCK_BUTTON = (244, 415)
+PANEL_SPOT = (36, 700)
+ROW3_Y, LOW_IN_ROW3_Y = 878, 914
+CELL_XS = [126, 282, 438, 594]
+TAP_XS = [163, 282, 438, 557]
+
+
+def xdo(*args):
+    return subprocess.run(["xdotool", *map(str, args)], check=True, capture_output=True, text=True, timeout=30).stdout
+
+
+def lines(log, text):
+    try:
+        with open(log, encoding="utf-8") as f:
+            return sum(1 for line in f if line.rstrip("\n").endswith(text))
+    except FileNotFoundError:
+        return 0
+
+
+def wait(predicate, seconds):
+    deadline = time.time() + seconds
+    while time.time() < deadline:
+        if predicate():
+            return True
+        time.sleep(0.02)
+    return predicate()
+
+
+def pixel(x, y):
+    """The screen's colour at (x, y), as (r, g, b) in 0–255."""
+    out = subprocess.run(["import", "-window", "root", "-crop", f"1x1+{x}+{y}", "-depth", "8", "txt:-"],
+                         check=True, capture_output=True, text=True, timeout=30).stdout
+    hexa = out.splitlines()[-1].split("#")[1][:6]
+    return tuple(int(hexa[i:i + 2], 16) for i in (0, 2, 4))
+
+
+def main():
+    parser = argparse.ArgumentParser()
+    parser.add_argument("--rounds", type=int, default=10)
+    parser.add_argument("--dll", default=DLL, help="the build to measure (another checkout's, for a before/after)")
+    parser.add_argument("--gap", type=int, default=120, help="ms between the two clicks")
+    parser.add_argument("--shot", help="a PNG of the screen after the first double tap")
+    args = parser.parse_args()
+    data = tempfile.mkdtemp(prefix="mg-double-")
+    log = os.path.join(data, "player.log")
+    game = subprocess.Popen(["dotnet", args.dll, "--data-dir", data, "--device-id", "double"],
+                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    try:
+        if not wait(lambda: lines(log, "玩家登录后判断当前玩家可以进行游戏") > 0, 60):
+            sys.exit("the menu did not come up")
+        time.sleep(1.0)
+        window = xdo("search", "--sync", "--pid", game.pid).split()[-1]
+        geo = dict(kv.split("=") for kv in xdo("getwindowgeometry", "--shell", window).split())
+        x, y, w, h = (int(geo[k]) for k in ("X", "Y", "WIDTH", "HEIGHT"))
+        scale = min(w / 720, h / 1280)
+        ox, oy = x + (w - round(720 * scale)) // 2, y + (h - round(1280 * scale)) // 2
+
+        def at(dx, dy):
+            return ox + int(dx * scale), oy + int(dy * scale)
+
+        menu = pixel(*at(*PANEL_SPOT))
+        ended = rounds = 0
+        for r in range(args.rounds):
+            before = lines(log, "Init")
+            xdo("mousemove", *at(*BLOCK_BUTTON))
+            xdo("click", 1)
+            opened = time.time()
+            if not wait(lambda: lines(log, "Init") > before, 2.0):
+                print(f"round {r + 1}: the game did not open")
+                continue
+            # The turn is shown from 1 s to 3.5 s: a shown cell is dark.
+            time.sleep(max(0.0, opened + 2.0 - time.time()))
+            wrong = [tx for cx, tx in zip(CELL_XS, TAP_XS) if sum(pixel(*at(cx, ROW3_Y))) > 3 * 128]
+            if not wrong:
+                print(f"round {r + 1}: every cell of the third row was shown")
+                xdo("key", "Escape")
+                time.sleep(0.8)
+                continue
+            time.sleep(max(0.0, opened + 4.0 - time.time()))
+            xdo("mousemove", *at(wrong[0], LOW_IN_ROW3_Y))
+            xdo("click", "--repeat", 2, "--delay", args.gap, 1)
+            time.sleep(1.0)
+            if args.shot and rounds == 0:
+                subprocess.run(["import", "-window", "root", args.shot], check=True, timeout=30)
+            rounds += 1
+            if pixel(*at(*PANEL_SPOT)) == menu:
+                ended += 1
+            else:
+                xdo("key", "Escape")
+            time.sleep(0.8)
+        print(f"double taps {args.gap} ms apart on a wrong cell: {rounds}, ended the run: {ended}")
+    finally:
+        game.terminate()
+        game.wait(timeout=30)
+        shutil.rmtree(data, ignore_errors=True)
+
+
+if __name__ == "__main__":
+    main()
