@@ -16,8 +16,9 @@ public sealed partial class UiRoot
     public UiKeyMap Keys { get; } = new();
 
     /// <summary>
-    /// Fullscreen (borderless, letterboxed) or a window, as kept in the save file. The window
-    /// reads it at start and follows <see cref="FullscreenChanged"/>.
+    /// Fullscreen (borderless, letterboxed) or a window, as kept in the save file, which is
+    /// written at once, as every choice of the player's is. The window reads it at start and
+    /// follows <see cref="FullscreenChanged"/>.
     /// </summary>
     public bool Fullscreen
     {
@@ -27,9 +28,14 @@ public sealed partial class UiRoot
             if (value == Fullscreen)
                 return;
             if (_engine is null)
+            {
                 _fullscreenHere = value;
+            }
             else
+            {
                 _engine.Storage.SetInt(FULLSCREEN, value ? 1 : 0);
+                _engine.Storage.Flush();
+            }
             FullscreenChanged?.Invoke(value);
         }
     }

@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Tests.Support;
 using MemoryGrid.TestSupport;
@@ -86,17 +87,22 @@ public sealed class UiFocusTests
     public void F11_and_Alt_Enter_toggle_fullscreen_and_the_save_file_remembers_it(UiKey key, UiKeyModifiers modifiers, bool toggles)
     {
         var engine = TestEngine.Start();
+        var store = (MemoryKeyValueStore)engine.Storage;
         var root = UiRoot.Instance;
         var changes = new List<bool>();
         root.FullscreenChanged += changes.Add;
+        var flushes = store.FlushCount;
 
         root.KeyDown(key, modifiers);
         Assert.Equal(toggles, root.Fullscreen);
         Assert.Equal(toggles ? 1 : 0, engine.Storage.GetInt(UiRoot.FULLSCREEN));
+        // Written when it changes, as sound and scores are, not only at quit.
+        Assert.Equal(flushes + (toggles ? 1 : 0), store.FlushCount);
         root.KeyDown(key, modifiers);
 
         Assert.False(root.Fullscreen);
         Assert.Equal(toggles ? [true, false] : [], changes);
+        Assert.Equal(flushes + (toggles ? 2 : 0), store.FlushCount);
     }
 
     [Fact]
