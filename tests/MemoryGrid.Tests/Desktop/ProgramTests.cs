@@ -5,8 +5,25 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Desktop;
 
 /// <summary>The real executable, started as a player or a test would start it.</summary>
-public sealed class ProgramTests
+public sealed class ProgramTests : IDisposable
 {
+    // A copy of the program is some 40 MB: each goes with its test, or run after run fills the disk.
+    private readonly List<string> _copies = [];
+
+    public void Dispose()
+    {
+        foreach (var copy in _copies)
+        {
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     [Theory]
     [InlineData("--seed", "many", "--seed")]
     [InlineData("--ad-course", "maybe", "--ad-course")]
@@ -315,9 +332,10 @@ public sealed class ProgramTests
     }
 
     /// <summary>A copy of the built program's folder to break, the program in it, and a data folder beside it.</summary>
-    private static (string Folder, string Program, string Data) CopyOfProgram(string prefix)
+    private (string Folder, string Program, string Data) CopyOfProgram(string prefix)
     {
         var copy = Directory.CreateTempSubdirectory(prefix).FullName;
+        _copies.Add(copy);
         var installed = Path.GetDirectoryName(DesktopProcess.ProgramPath)!;
         foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
         {
