@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using MemoryGrid.Platform.Engine;
 
 namespace MemoryGrid.Desktop;
 
@@ -26,33 +25,17 @@ internal sealed class SdlPointerWatch : IDisposable
     private const int XOffset = 20;
     private const int YOffset = 24;
 
-    private readonly EventFilter _filter;
-    private readonly DelEventWatch _remove;
+    private readonly SdlEventWatch _watch;
     private readonly Action<SdlPointerKind, int, int, int> _sink;
-    private readonly int _mainThread = Environment.CurrentManagedThreadId;
-    private bool _disposed;
 
     private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int, int> sink)
     {
         _sink = sink;
-        // SDL keeps only the function pointer: this field keeps the delegate behind it alive.
-        _filter = OnEvent;
-        var add = Marshal.GetDelegateForFunctionPointer<AddEventWatch>(NativeLibrary.GetExport(sdl, "SDL_AddEventWatch"));
-        _remove = Marshal.GetDelegateForFunctionPointer<DelEventWatch>(NativeLibrary.GetExport(sdl, "SDL_DelEventWatch"));
         var setHint = Marshal.GetDelegateForFunctionPointer<SetHint>(NativeLibrary.GetExport(sdl, "SDL_SetHint"));
         // The first click into a window that is not active is a click in the game too (macOS drops it otherwise).
         setHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
-        add(_filter, IntPtr.Zero);
+        _watch = new SdlEventWatch(sdl, "pointer event", OnEvent);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void DelEventWatch(EventFilter filter, IntPtr userData);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
@@ -80,42 +63,23 @@ internal sealed class SdlPointerWatch : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        _remove(_filter, IntPtr.Zero);
-    }
+    public void Dispose() => _watch.Dispose();
 
-    private int OnEvent(IntPtr userData, IntPtr e)
+    private void OnEvent(IntPtr e)
     {
-        // An exception must not unwind into SDL; a watch's answer is ignored by SDL.
-        try
+        var type = (uint)Marshal.ReadInt32(e);
+        var kind = type switch
         {
-            // Mouse events come from the pump on the main thread; anything else is not ours to touch.
-            if (Environment.CurrentManagedThreadId != _mainThread)
-                return 0;
-            var type = (uint)Marshal.ReadInt32(e);
-            var kind = type switch
-            {
-                MouseButtonDown => SdlPointerKind.Down,
-                MouseButtonUp => SdlPointerKind.Up,
-                MouseMotion => SdlPointerKind.Move,
-                _ => (SdlPointerKind?)null,
-            };
-            if (kind is null)
-                return 0;
-            if (kind != SdlPointerKind.Move && Marshal.ReadByte(e, ButtonOffset) != ButtonLeft)
-                return 0;
-            // "which" tells the mice apart, and names SDL's touch-made mouse (SDL_TOUCH_MOUSEID).
-            _sink(kind.Value, Marshal.ReadInt32(e, WhichOffset), Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
-        }
-        catch (Exception ex)
-        {
-            if (EngineHost.IsRunning)
-                EngineHost.Current.Log.Exception("pointer event", ex);
-        }
-        return 0;
+            MouseButtonDown => SdlPointerKind.Down,
+            MouseButtonUp => SdlPointerKind.Up,
+            MouseMotion => SdlPointerKind.Move,
+            _ => (SdlPointerKind?)null,
+        };
+        if (kind is null)
+            return;
+        if (kind != SdlPointerKind.Move && Marshal.ReadByte(e, ButtonOffset) != ButtonLeft)
+            return;
+        // "which" tells the mice apart, and names SDL's touch-made mouse (SDL_TOUCH_MOUSEID).
+        _sink(kind.Value, Marshal.ReadInt32(e, WhichOffset), Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
     }
 }

@@ -24,29 +24,18 @@ internal sealed class SdlWindowState : IDisposable
 
     private readonly IntPtr _window;
     private readonly GetWindowFlags _getFlags;
-    private readonly EventWatch _removeWatch;
-    private readonly EventFilter _watch;
+    private readonly SdlEventWatch _watch;
     private bool _exposed;
 
     private SdlWindowState(IntPtr library, IntPtr window)
     {
         _window = window;
         _getFlags = Marshal.GetDelegateForFunctionPointer<GetWindowFlags>(NativeLibrary.GetExport(library, "SDL_GetWindowFlags"));
-        _removeWatch = Marshal.GetDelegateForFunctionPointer<EventWatch>(NativeLibrary.GetExport(library, "SDL_DelEventWatch"));
-        var addWatch = Marshal.GetDelegateForFunctionPointer<EventWatch>(NativeLibrary.GetExport(library, "SDL_AddEventWatch"));
-        // The delegate is a field: SDL holds its pointer until the watch is removed.
-        _watch = OnEvent;
-        addWatch(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+        _watch = new SdlEventWatch(library, "window event", OnEvent);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetWindowFlags(IntPtr window);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void EventWatch(IntPtr filter, IntPtr userData);
 
     /// <summary>Hidden or minimised: the window has nothing on screen to draw for.</summary>
     public bool IsHidden => (_getFlags(_window) & (SdlWindowHidden | SdlWindowMinimized)) != 0;
@@ -77,9 +66,9 @@ internal sealed class SdlWindowState : IDisposable
         return exposed;
     }
 
-    public void Dispose() => _removeWatch(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+    public void Dispose() => _watch.Dispose();
 
-    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    private void OnEvent(IntPtr sdlEvent)
     {
         // SDL_WindowEvent: type, timestamp, windowID (32 bits each), then the event id byte.
         if ((uint)Marshal.ReadInt32(sdlEvent) == SdlWindowEvent)
@@ -88,6 +77,5 @@ internal sealed class SdlWindowState : IDisposable
             if (id is Shown or Exposed or Resized or SizeChanged or Maximized or Restored)
                 _exposed = true;
         }
-        return 1;
     }
 }
