@@ -66,18 +66,19 @@ public sealed class RealInputWindowTests : IDisposable
             for (var round = 0; round < 5; round++)
             {
                 MoveTo(BlockButton);
-                _x.Run("click", "1");
-                WaitFor(PanelSpot, BoardPanel, $"方块记忆 opened by quick click {round + 1}", game);
+                Press(() => _x.Run("click", "1"), PanelSpot, BoardPanel, $"方块记忆 opened by quick click {round + 1}", game);
                 Assert.True(Shows(TallBoardCell, BoardPanel), "a quick click on 方块记忆 opened another game");
                 _x.Run("key", "Escape");
                 WaitForMenu($"the menu after Esc {round + 1}", game);
             }
 
             MoveTo(ZodiacSignButton);
-            _x.Run("mousedown", "1");
-            Thread.Sleep(150);
-            _x.Run("mouseup", "1");
-            WaitFor(PanelSpot, BoardPanel, "生肖顺序 opened by a press held 150 ms", game);
+            Press(() =>
+            {
+                _x.Run("mousedown", "1");
+                Thread.Sleep(150);
+                _x.Run("mouseup", "1");
+            }, PanelSpot, BoardPanel, "生肖顺序 opened by a press held 150 ms", game);
             _x.Run("key", "Escape");
             WaitFor(PanelSpot, MenuBackground, "the menu after Esc", game);
 
@@ -86,8 +87,7 @@ public sealed class RealInputWindowTests : IDisposable
             WaitUntil(() => Near(_screen.Pixel(wx + 10, wy + (wh / 2)), Bars), "a bar beside the design area in the wide window", game);
             WaitForMenu("the menu letterboxed in 900 × 700", game);
             MoveTo(SolarTermsButton);
-            _x.Run("click", "1");
-            WaitFor(PanelSpot, BoardPanel, "节气顺序 opened after the resize", game);
+            Press(() => _x.Run("click", "1"), PanelSpot, BoardPanel, "节气顺序 opened after the resize", game);
             Assert.False(Shows(TallBoardCell, BoardPanel), "the click after the resize opened a game other than 节气顺序");
             _x.Run("key", "Escape");
             WaitFor(PanelSpot, MenuBackground, "the menu after Esc in the resized window", game);
@@ -131,8 +131,7 @@ public sealed class RealInputWindowTests : IDisposable
             WaitForMenu("the menu", game);
 
             MoveTo(HelpButton);
-            _x.Run("click", "1");
-            WaitFor(PanelSpot, HelpCard, "the help opened by a click on 玩法说明", game);
+            Press(() => _x.Run("click", "1"), PanelSpot, HelpCard, "the help opened by a click on 玩法说明", game);
             _x.Run("key", "Escape");
             WaitFor(PanelSpot, MenuBackground, "the menu after Esc closed the help", game);
 
@@ -205,6 +204,33 @@ public sealed class RealInputWindowTests : IDisposable
     {
         WaitFor(PanelSpot, MenuBackground, what, game);
         Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.05));
+    }
+
+    /// <summary>
+    /// Sends a press and waits for what it opens. A stall of the game's loop on a loaded machine can
+    /// still leave a press inside the fresh layer's hold-back time; the game says so in its log, and
+    /// only then is the press sent again. A press that is lost says nothing and fails the wait.
+    /// </summary>
+    private void Press(Action press, (float X, float Y) design, int rgb, string what, DesktopProcess game)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var heldBefore = HeldBackPresses(game);
+            press();
+            var heldBack = false;
+            WaitUntil(() => Shows(design, rgb) || (heldBack = attempt < 4 && HeldBackPresses(game) > heldBefore), what, game);
+            if (!heldBack || Shows(design, rgb))
+                return;
+        }
+    }
+
+    private static int HeldBackPresses(DesktopProcess game)
+    {
+        var stderr = game.Stderr;
+        var count = 0;
+        for (var i = stderr.IndexOf(" held back: ", StringComparison.Ordinal); i >= 0; i = stderr.IndexOf(" held back: ", i + 1, StringComparison.Ordinal))
+            count++;
+        return count;
     }
 
     private static void WaitUntil(Func<bool> shown, string what, DesktopProcess game, Func<string>? instead = null)
