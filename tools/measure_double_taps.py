@@ -12,15 +12,12 @@ choice, and 返回菜单 must take it.
 --shot saves the screen after the first double tap (import -window root).
 """
 import argparse
-import os
 import shutil
 import subprocess
-import sys
-import tempfile
 import time
 
-ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Debug/net10.0/MemoryGrid.Desktop.dll")
+from xplay import DLL, lines, pixel, start_game, wait, xdo
+
 # Design pixels: the menu's 方块记忆, a spot left of the board (the menu's background there, the
 # board panel on the game), the first board's third row (cells 140 wide from x 56, every 156:
 # their middles, and the middles of where they and 返回菜单, 130 to 590, overlap).
@@ -31,35 +28,6 @@ CELL_XS = [126, 282, 438, 594]
 TAP_XS = [163, 282, 438, 557]
 
 
-def xdo(*args):
-    return subprocess.run(["xdotool", *map(str, args)], check=True, capture_output=True, text=True, timeout=30).stdout
-
-
-def lines(log, text):
-    try:
-        with open(log, encoding="utf-8") as f:
-            return sum(1 for line in f if line.rstrip("\n").endswith(text))
-    except FileNotFoundError:
-        return 0
-
-
-def wait(predicate, seconds):
-    deadline = time.time() + seconds
-    while time.time() < deadline:
-        if predicate():
-            return True
-        time.sleep(0.02)
-    return predicate()
-
-
-def pixel(x, y):
-    """The screen's colour at (x, y), as (r, g, b) in 0–255."""
-    out = subprocess.run(["import", "-window", "root", "-crop", f"1x1+{x}+{y}", "-depth", "8", "txt:-"],
-                         check=True, capture_output=True, text=True, timeout=30).stdout
-    hexa = out.splitlines()[-1].split("#")[1][:6]
-    return tuple(int(hexa[i:i + 2], 16) for i in (0, 2, 4))
-
-
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--rounds", type=int, default=10)
@@ -67,23 +35,8 @@ def main():
     parser.add_argument("--gap", type=int, default=120, help="ms between the two clicks")
     parser.add_argument("--shot", help="a PNG of the screen after the first double tap")
     args = parser.parse_args()
-    data = tempfile.mkdtemp(prefix="mg-double-")
-    log = os.path.join(data, "player.log")
-    game = subprocess.Popen(["dotnet", args.dll, "--data-dir", data, "--device-id", "double"],
-                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    game, data, log, at = start_game(args.dll, "double")
     try:
-        if not wait(lambda: lines(log, "玩家登录后判断当前玩家可以进行游戏") > 0, 60):
-            sys.exit("the menu did not come up")
-        time.sleep(1.0)
-        window = xdo("search", "--sync", "--pid", game.pid).split()[-1]
-        geo = dict(kv.split("=") for kv in xdo("getwindowgeometry", "--shell", window).split())
-        x, y, w, h = (int(geo[k]) for k in ("X", "Y", "WIDTH", "HEIGHT"))
-        scale = min(w / 720, h / 1280)
-        ox, oy = x + (w - round(720 * scale)) // 2, y + (h - round(1280 * scale)) // 2
-
-        def at(dx, dy):
-            return ox + int(dx * scale), oy + int(dy * scale)
-
         menu = pixel(*at(*PANEL_SPOT))
         ended = rounds = 0
         for r in range(args.rounds):
