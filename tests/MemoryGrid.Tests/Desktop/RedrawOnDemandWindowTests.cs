@@ -193,14 +193,13 @@ public sealed class RedrawOnDemandWindowTests
         /// </summary>
         private static IEnumerable<(JsonElement Graph, double X, double Y)> UncoveredOpaqueGraphs(JsonElement root)
         {
-            var order = new List<(JsonElement Node, double Alpha)>();
-            Walk(root, 1, order);
+            var order = DriverTree.Shown(root);
             for (var i = 0; i < order.Count; i++)
             {
                 var (node, alpha) = order[i];
                 if (node.GetProperty("kind").GetString() != "graph" || alpha < 0.999 || !node.TryGetProperty("color", out var color) || color[3].GetDouble() < 0.999)
                     continue;
-                var (x, y, w, h) = Box(node);
+                var (x, y, w, h) = DriverTree.Box(node);
                 if (w < 16 || h < 16)
                     continue;
                 foreach (var (px, py) in (ReadOnlySpan<(double, double)>)[(x + w / 2, y + h / 2), (x + 6, y + h / 2), (x + w - 6, y + h / 2), (x + w / 2, y + 6), (x + w / 2, y + h - 6)])
@@ -222,7 +221,7 @@ public sealed class RedrawOnDemandWindowTests
                 var kind = n.GetProperty("kind").GetString();
                 if (kind is "component" or "button" or "list" or "root")
                     continue;
-                var (ox, oy, ow, oh) = Box(n);
+                var (ox, oy, ow, oh) = DriverTree.Box(n);
                 if (kind == "text")
                 {
                     ox += ow * 0.2;
@@ -234,18 +233,6 @@ public sealed class RedrawOnDemandWindowTests
             return false;
         }
 
-        private static void Walk(JsonElement node, double alpha, List<(JsonElement, double)> order)
-        {
-            if (!node.GetProperty("visible").GetBoolean())
-                return;
-            alpha *= node.GetProperty("alpha").GetDouble();
-            order.Add((node, alpha));
-            foreach (var child in node.GetProperty("children").EnumerateArray())
-                Walk(child, alpha, order);
-        }
-
-        private static (double X, double Y, double W, double H) Box(JsonElement n) =>
-            (n.GetProperty("x").GetDouble(), n.GetProperty("y").GetDouble(), n.GetProperty("width").GetDouble(), n.GetProperty("height").GetDouble());
 
         private static JsonElement Node(JsonElement node, string name)
         {

@@ -92,8 +92,7 @@ public sealed class WindowEndToEndTests
     /// </summary>
     private static IEnumerable<(JsonElement Graph, double X, double Y)> UncoveredOpaqueGraphs(JsonElement root)
     {
-        var order = new List<(JsonElement Node, double Alpha)>();
-        Walk(root, 1, order);
+        var order = DriverTree.Shown(root);
         for (var i = 0; i < order.Count; i++)
         {
             var (node, alpha) = order[i];
@@ -101,14 +100,14 @@ public sealed class WindowEndToEndTests
                 continue;
             if (color[3].GetDouble() < 0.999)
                 continue;
-            var (x, y, w, h) = Box(node);
+            var (x, y, w, h) = DriverTree.Box(node);
             if (w < 8 || h < 8)
                 continue;
             double cx = x + w / 2, cy = y + h / 2;
             var covered = false;
             for (var j = i + 1; j < order.Count && !covered; j++)
             {
-                var (ox, oy, ow, oh) = Box(order[j].Node);
+                var (ox, oy, ow, oh) = DriverTree.Box(order[j].Node);
                 covered = order[j].Node.GetProperty("kind").GetString() != "component" && ow > 0 && oh > 0
                     && cx >= ox - 2 && cx <= ox + ow + 2 && cy >= oy - 2 && cy <= oy + oh + 2;
             }
@@ -117,16 +116,4 @@ public sealed class WindowEndToEndTests
         }
     }
 
-    private static void Walk(JsonElement node, double alpha, List<(JsonElement, double)> order)
-    {
-        if (!node.GetProperty("visible").GetBoolean())
-            return;
-        alpha *= node.GetProperty("alpha").GetDouble();
-        order.Add((node, alpha));
-        foreach (var child in node.GetProperty("children").EnumerateArray())
-            Walk(child, alpha, order);
-    }
-
-    private static (double X, double Y, double W, double H) Box(JsonElement n) =>
-        (n.GetProperty("x").GetDouble(), n.GetProperty("y").GetDouble(), n.GetProperty("width").GetDouble(), n.GetProperty("height").GetDouble());
 }
