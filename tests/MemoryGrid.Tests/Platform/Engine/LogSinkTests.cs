@@ -35,9 +35,9 @@ public sealed class LogSinkTests
         using var folder = new TempFolder();
         using var outside = new TempFolder();
         var target = outside.File("target");
-        SpecialFiles.Make(kind, folder.File(FileLogSink.FileName), target);
+        Obstruction.Put(kind, folder.File(FileLogSink.FileName), target);
 
-        using (var sink = SpecialFiles.WithoutHanging(() => new FileLogSink(folder.Path)))
+        using (var sink = Obstruction.WithoutHanging(() => new FileLogSink(folder.Path)))
         {
             Assert.Null(sink.Failure);
             sink.Write(LogLevel.Debug, "this launch");

@@ -68,9 +68,9 @@ public sealed class DeploymentValuesTests
             if (kind == "oversized")
                 File.WriteAllText(path, "{}" + new string(' ', 5 * 1024 * 1024));
             else
-                SpecialFiles.Make(kind, path, Path.Combine(dir, "unused"));
+                Obstruction.Put(kind, path, Path.Combine(dir, "unused"));
 
-            var ex = SpecialFiles.WithoutHanging(() => Record.Exception(() => DeploymentValues.Load(dir)));
+            var ex = Obstruction.WithoutHanging(() => Record.Exception(() => DeploymentValues.Load(dir)));
 
             Assert.IsType<SettingsException>(ex);
             Assert.StartsWith($"{DeploymentValues.FileName} cannot be read", ex.Message, StringComparison.Ordinal);

@@ -55,9 +55,9 @@ public sealed class FontFileCheckTests
     {
         var folder = Directory.CreateTempSubdirectory("mg-font-").FullName;
         var path = Path.Combine(folder, "font.otf");
-        SpecialFiles.Make(kind, path, Path.Combine(folder, "outside"));
+        Obstruction.Put(kind, path, Path.Combine(folder, "outside"));
 
-        var ex = SpecialFiles.WithoutHanging(() => Assert.Throws<FontFileException>(() => FontFileCheck.Read(path)));
+        var ex = Obstruction.WithoutHanging(() => Assert.Throws<FontFileException>(() => FontFileCheck.Read(path)));
 
         Assert.StartsWith($"{path}: not a usable font file", ex.Message, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);

@@ -142,9 +142,9 @@ public sealed class UiPackageLoadErrorTests
     {
         var folder = Directory.CreateTempSubdirectory("mg-package-").FullName;
         var path = Path.Combine(folder, "Start.json");
-        SpecialFiles.Make(kind, path, Path.Combine(folder, "outside"));
+        Obstruction.Put(kind, path, Path.Combine(folder, "outside"));
 
-        var ex = SpecialFiles.WithoutHanging(() => Assert.Throws<UiPackageException>(() => UiPackage.Load(path)));
+        var ex = Obstruction.WithoutHanging(() => Assert.Throws<UiPackageException>(() => UiPackage.Load(path)));
 
         Assert.StartsWith(path, ex.Message, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);

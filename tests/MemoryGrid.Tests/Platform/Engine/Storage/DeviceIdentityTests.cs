@@ -55,12 +55,12 @@ public sealed class DeviceIdentityTests
         if (kind == "malformed")
             File.WriteAllText(folder.File(name), "not an id");
         else
-            SpecialFiles.Make(kind, folder.File(name), target);
+            Obstruction.Put(kind, folder.File(name), target);
         var sink = new MemoryLogSink();
         var log = new EngineLog();
         log.AddSink(sink);
 
-        var id = SpecialFiles.WithoutHanging(() => DeviceIdentity.FromFolder(folder.Path, log));
+        var id = Obstruction.WithoutHanging(() => DeviceIdentity.FromFolder(folder.Path, log));
 
         Assert.True(DeviceIdentity.IsWellFormed(id));
         var path = folder.File(DeviceIdentity.FileName);

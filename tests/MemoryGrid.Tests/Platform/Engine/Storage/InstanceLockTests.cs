@@ -81,9 +81,9 @@ public sealed class InstanceLockTests
         using var outside = new TempFolder();
         var target = outside.File("target");
         var path = folder.File(InstanceLock.FileName);
-        SpecialFiles.Make(kind, path, target);
+        Obstruction.Put(kind, path, target);
 
-        using (var held = SpecialFiles.WithoutHanging(() => InstanceLock.Acquire(folder.Path)))
+        using (var held = Obstruction.WithoutHanging(() => InstanceLock.Acquire(folder.Path)))
         {
             Assert.Equal(StorageLockState.Held, held.State);
             Assert.StartsWith($"{path} is", held.Note, StringComparison.Ordinal);

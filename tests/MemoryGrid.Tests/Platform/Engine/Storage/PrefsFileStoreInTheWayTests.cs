@@ -76,12 +76,12 @@ public sealed class PrefsFileStoreInTheWayTests
                 store.SetInt("A", 2);
                 Assert.True(store.Flush());
                 File.Delete(path);
-                SpecialFiles.Make(kind, path, outsideFile);
+                Obstruction.Put(kind, path, outsideFile);
             }
             else
             {
-                SpecialFiles.Make(kind, path, outsideFile);
-                store = SpecialFiles.WithoutHanging(() => folder.Open(log));
+                Obstruction.Put(kind, path, outsideFile);
+                store = Obstruction.WithoutHanging(() => folder.Open(log));
                 Assert.Empty(store.Keys);
             }
 

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
 /// <summary>Puts a folder, pipe or link where the game expects a file.</summary>
-internal static class SpecialFiles
+internal static class Obstruction
 {
-    public static void Make(string kind, string path, string outside)
+    public static void Put(string kind, string path, string outside)
     {
         switch (kind)
         {
@@ -39,7 +39,7 @@ internal static class SpecialFiles
     public static T WithoutHanging<T>(Func<T> action)
     {
         var task = Task.Run(action);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "hung on the special file");
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "hung on what is in the way");
         return task.Result;
     }
 }
