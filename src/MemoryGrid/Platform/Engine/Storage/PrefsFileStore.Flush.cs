@@ -60,8 +60,7 @@ public sealed partial class PrefsFileStore
         {
             // A leftover of a flush that was cut short, or something put there since; what cannot
             // be cleared fails the write below, and the way is cleared or the cause told after it.
-            if (_files.KindOf(TempPath) != EntryKind.Missing)
-                ClearTemp();
+            ClearTemp();
             _files.WriteNewDurably(TempPath, PrefsJson.Serialize(_values));
             var mainKind = _files.KindOf(FilePath);
             if (mainKind is not (EntryKind.File or EntryKind.Missing))

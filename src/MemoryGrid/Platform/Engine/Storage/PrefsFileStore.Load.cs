@@ -131,18 +131,20 @@ public sealed partial class PrefsFileStore
 
     /// <summary>
     /// Makes room for the temporary file: a leftover file or link is removed (a link's target is
-    /// left alone); a folder, pipe or the like is moved aside. False when something stays there.
+    /// left alone); a folder, pipe or the like is moved aside. What stays there fails the write.
     /// </summary>
-    private bool ClearTemp()
+    private void ClearTemp()
     {
         switch (_files.KindOf(TempPath))
         {
             case EntryKind.Missing:
-                return true;
+                return;
             case EntryKind.File or EntryKind.Link:
-                return TryDelete(TempPath);
+                TryDelete(TempPath);
+                return;
             default:
-                return SetAsideInTheWay(TempPath, out _);
+                SetAsideInTheWay(TempPath, out _);
+                return;
         }
     }
 
@@ -157,18 +159,16 @@ public sealed partial class PrefsFileStore
         return false;
     }
 
-    private bool TryDelete(string path)
+    /// <summary>Removes a file or link that callers have just seen there.</summary>
+    private void TryDelete(string path)
     {
         try
         {
-            if (_files.KindOf(path) != EntryKind.Missing)
-                _files.Delete(path);
-            return true;
+            _files.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A leftover temporary file is harmless: the next flush removes it first.
-            return false;
         }
     }
 }

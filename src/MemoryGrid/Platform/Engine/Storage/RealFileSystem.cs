@@ -6,8 +6,6 @@ internal sealed class RealFileSystem : IPrefsFileSystem
 {
     public static RealFileSystem Instance { get; } = new();
 
-    public static readonly UnixFileMode OwnerReadWrite = SafeFile.OwnerReadWrite;
-
     public EntryKind KindOf(string path) => SafeFile.KindOf(path);
 
     public byte[] ReadAllBytes(string path) => SafeFile.ReadAll(path);
