@@ -82,18 +82,19 @@ public sealed class UiDrawList : IUiRenderer
                 }
             }
         }
-        for (var i = 0; i < Count; i++)
+        // The bottom visible item, when it is an opaque square over the whole area, is the clear.
+        var bottom = 0;
+        while (bottom < Count && _items[bottom].Hidden)
+            bottom++;
+        if (bottom < Count)
         {
-            ref var item = ref _items[i];
-            if (item.Hidden)
-                continue;
-            if (item.Text is null && IsOpaque(item) && item.Radius <= 0 && item.X <= 0 && item.Y <= 0 && item.X + item.Width >= Width && item.Y + item.Height >= Height)
+            ref var item = ref _items[bottom];
+            if (IsOpaque(item) && item.Radius <= 0 && item.X <= 0 && item.Y <= 0 && item.X + item.Width >= Width && item.Y + item.Height >= Height)
             {
                 ClearColor = item.Color;
                 item.Hidden = true;
                 Culled++;
             }
-            break;
         }
     }
 

@@ -162,12 +162,14 @@ public abstract partial class UiObject
     protected void Invalidate() => FindRoot()?.MarkDirty();
 
     /// <summary>Stores <paramref name="value"/> and redraws only when it differs (setters run every frame).</summary>
-    protected void SetAndInvalidate<T>(ref T field, T value)
+    /// <summary>Stores a drawn property and marks the picture changed; false when the value was already there.</summary>
+    protected bool SetAndInvalidate<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
+            return false;
         field = value;
         Invalidate();
+        return true;
     }
 
     /// <summary>Clears the handlers of a disposed object; subclasses drop theirs here.</summary>

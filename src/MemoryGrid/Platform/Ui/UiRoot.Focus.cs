@@ -76,8 +76,10 @@ public sealed partial class UiRoot
 
     private void CollectStops(UiComponent com, List<UiObject> stops)
     {
-        foreach (var child in com.Children)
+        // Index loops: a frame's draw can get here, and it allocates nothing.
+        for (var i = 0; i < com.NumChildren; i++)
         {
+            var child = com.GetChildAt(i);
             if (!child.Touchable || !child.IsShownHere())
                 continue;
             if (child is UiButton b)
@@ -167,6 +169,9 @@ public sealed partial class UiRoot
 
     private void SetFocus(UiComponent layer, UiObject o)
     {
+        // A held arrow at a board's edge sets the same cell again: nothing to redraw.
+        if (_ringShown && _focusByLayer.TryGetValue(layer, out var now) && ReferenceEquals(now, o))
+            return;
         _focusByLayer[layer] = o;
         _ringShown = true;
         MarkDirty();

@@ -88,8 +88,9 @@ public sealed partial class UiRoot
 
     private static UiButton? FindCancel(UiComponent com)
     {
-        foreach (var child in com.Children)
+        for (var i = 0; i < com.NumChildren; i++)
         {
+            var child = com.GetChildAt(i);
             if (!child.Touchable || !child.IsShownHere())
                 continue;
             if (child is UiButton { IsCancel: true } b)

@@ -89,11 +89,8 @@ public sealed class UiTextField : UiObject
 
     private void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
-        field = value;
-        _dirty = true;
-        Invalidate();
+        if (SetAndInvalidate(ref field, value))
+            _dirty = true;
     }
 
     private void EnsureLayout()
