@@ -28,8 +28,8 @@ internal sealed class GameLayout
     public GameLayout(UiComponent game, IReadOnlyList<string> boards)
     {
         Game = game;
-        Panels = Controller(game, "c1");
-        BoardPages = Controller(game, "c2");
+        Panels = game.Controller("c1");
+        BoardPages = game.Controller("c2");
         Mask = game.GetChild<UiGraph>("mask");
         Victory = game.GetChild<UiComponent>("victory");
         NextLevel = Victory.GetChild<UiButton>("vicBtn");
@@ -42,8 +42,8 @@ internal sealed class GameLayout
         ShowAd = Defeated.GetChild<UiButton>("showADBtn");
         DefeatedBack = Defeated.GetChild<UiButton>("backBtn");
         BackOne = Defeated.GetChild<UiButton>("backOneBtn");
-        DefeatedPages = Controller(Defeated, "c1");
-        VideoCover = Controller(Defeated, "c2");
+        DefeatedPages = Defeated.Controller("c1");
+        VideoCover = Defeated.Controller("c2");
         Close = game.GetChild<UiButton>("closeButton");
         LevelText = game.GetChild<UiTextField>("n13");
         ScoreText = game.GetChild<UiTextField>("n14");
@@ -111,6 +111,4 @@ internal sealed class GameLayout
 
     /// <summary>The game's board lists, in the order given.</summary>
     public IReadOnlyList<UiList> Boards { get; }
-
-    private static UiController Controller(UiComponent owner, string name) => owner.Controller(name);
 }

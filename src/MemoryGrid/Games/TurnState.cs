@@ -10,7 +10,7 @@ internal sealed class TurnState
     public const int StartingLives = 3;
 
     // Scratch pool of the pick, as large as the largest board, so a turn allocates nothing.
-    private readonly int[] _pool = new int[48];
+    private readonly int[] _pool = new int[BlockBoards.Cells[^1]];
 
     /// <summary>The level index within the current level table, from 0.</summary>
     public int Level { get; set; }
