@@ -24,8 +24,8 @@ internal sealed class SdlEventWatch : IDisposable
     {
         _what = what;
         _onEvent = onEvent;
-        var add = Marshal.GetDelegateForFunctionPointer<EventWatchCall>(NativeLibrary.GetExport(sdl, "SDL_AddEventWatch"));
-        _remove = Marshal.GetDelegateForFunctionPointer<EventWatchCall>(NativeLibrary.GetExport(sdl, "SDL_DelEventWatch"));
+        var add = SdlLibrary.Function<EventWatchCall>(sdl, "SDL_AddEventWatch");
+        _remove = SdlLibrary.Function<EventWatchCall>(sdl, "SDL_DelEventWatch");
         // SDL keeps only the function pointer: this field keeps the delegate behind it alive.
         _filter = OnEvent;
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);

@@ -14,6 +14,10 @@ internal static class SdlLibrary
         return handle != IntPtr.Zero;
     }
 
+    /// <summary>The function <paramref name="name"/> of the library, callable as <typeparamref name="T"/>; throws <see cref="EntryPointNotFoundException"/> where it lacks it.</summary>
+    public static T Function<T>(IntPtr sdl, string name) where T : Delegate =>
+        Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(sdl, name));
+
     /// <summary>
     /// Runs <paramref name="create"/> (the window, whose making loads SDL2 through MonoGame) with the
     /// folder the .NET host unpacked SDL2 to as the current folder, on macOS in the single-file

@@ -31,7 +31,7 @@ internal sealed class SdlPointerWatch : IDisposable
     private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int, int> sink)
     {
         _sink = sink;
-        var setHint = Marshal.GetDelegateForFunctionPointer<SetHint>(NativeLibrary.GetExport(sdl, "SDL_SetHint"));
+        var setHint = SdlLibrary.Function<SetHint>(sdl, "SDL_SetHint");
         // The first click into a window that is not active is a click in the game too (macOS drops it otherwise).
         setHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
         _watch = new SdlEventWatch(sdl, "pointer event", OnEvent);

@@ -30,7 +30,7 @@ internal sealed class SdlWindowState : IDisposable
     private SdlWindowState(IntPtr library, IntPtr window)
     {
         _window = window;
-        _getFlags = Marshal.GetDelegateForFunctionPointer<GetWindowFlags>(NativeLibrary.GetExport(library, "SDL_GetWindowFlags"));
+        _getFlags = SdlLibrary.Function<GetWindowFlags>(library, "SDL_GetWindowFlags");
         _watch = new SdlEventWatch(library, "window event", OnEvent);
     }
 
