@@ -39,13 +39,13 @@ internal sealed class FontLibrary : ITextMeasurer
     /// <summary>
     /// The font file's bytes once its structure has been checked: the rasterizer trusts the file's
     /// offsets, and a truncated font would crash the process. Throws <see cref="FileNotFoundException"/>
-    /// when there is none and <see cref="FontFileException"/> when it is damaged.
+    /// when there is none and <see cref="FontFileException"/> when it is damaged or cannot be read.
     /// </summary>
     public static byte[] ReadChecked(string baseDirectory)
     {
         var folder = Path.Combine(baseDirectory, FontFolder);
         var file = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder).Where(IsFont).Order(StringComparer.Ordinal).FirstOrDefault()
+            ? FirstFont(folder)
             : null;
         if (file is not null)
             return FontFileCheck.Read(file);
@@ -55,6 +55,18 @@ internal sealed class FontLibrary : ITextMeasurer
         var inside = BuiltInFiles.Read(builtIn)!;
         FontFileCheck.Check(inside, BuiltInFiles.Describe(builtIn));
         return inside;
+    }
+
+    private static string? FirstFont(string folder)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(folder).Where(IsFont).Order(StringComparer.Ordinal).FirstOrDefault();
+        }
+        catch (Exception ex) when (FileFault.IsReadFailure(ex))
+        {
+            throw new FontFileException($"{folder}: the fonts folder cannot be read: {FileFault.Cause(ex)}");
+        }
     }
 
     private static bool IsFont(string path) =>

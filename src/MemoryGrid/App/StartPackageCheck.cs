@@ -1,5 +1,7 @@
 using MemoryGrid.Games;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 using MemoryGrid.Player;
 
 namespace MemoryGrid.App;
@@ -15,6 +17,10 @@ internal static class StartPackageCheck
 {
     public static void Run(UiPackage package)
     {
+        // The screens open their components from the package named Start; one of another name
+        // would load and leave every screen unopened.
+        if (package.Name != StartPackage.Name)
+            throw new UiPackageException($"{package.Source}: the package is named '{EchoedText.Cut(package.Name)}', not '{StartPackage.Name}', the one the game opens");
         package.CheckBinding(StartScene.SplashComponent, static _ => { });
         package.CheckBinding(StartView.ClosedDayComponent, static _ => { });
         package.CheckBinding(Main.ComponentName, static main => Main.Bind(main));

@@ -37,6 +37,35 @@ public sealed class StartPackageCheckTests
         Assert.Contains(says, ex.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // the package's "name", how the line quotes it
+    [InlineData("Main", "'Main'")]
+    [InlineData("start", "'start'")] // names are matched exactly, as the screens look them up
+    [InlineData("Start ", "'Start '")]
+    public void A_package_that_is_not_the_one_the_game_opens_stops_the_start_naming_the_file(string name, string quoted)
+    {
+        TestEngine.Start();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        root["name"] = name;
+
+        var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(UiPackage.Parse(root.ToJsonString(), "/game/assets/ui/Start.json")));
+
+        Assert.Equal($"/game/assets/ui/Start.json: the package is named {quoted}, not 'Start', the one the game opens", ex.Message);
+    }
+
+    [Fact]
+    public void A_long_wrong_name_is_quoted_cut_short()
+    {
+        TestEngine.Start();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        root["name"] = new string('x', 100_000);
+
+        var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(UiPackage.Parse(root.ToJsonString(), "Start.json")));
+
+        Assert.InRange(ex.Message.Length, 1, 400);
+        Assert.Contains("(100000 characters)", ex.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_shipped_package_passes()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Automation;
 
@@ -39,7 +40,7 @@ public sealed partial class AutomationDriver
     public bool Finished { get; private set; }
 
     /// <summary>Longest echo of the caller's text (a path, a command name) in an error answer.</summary>
-    public const int MaxEchoChars = 200;
+    public const int MaxEchoChars = EchoedText.MaxChars;
 
     /// <summary>Longest error text in an answer; a fault's message can carry a path of any length.</summary>
     public const int MaxErrorChars = 1000;
@@ -138,8 +139,7 @@ public sealed partial class AutomationDriver
     /// <summary>The caller's <paramref name="text"/> for an error answer, cut to <see cref="MaxEchoChars"/>.</summary>
     private static string Echo(string text) => Cut(text, MaxEchoChars);
 
-    private static string Cut(string text, int max) =>
-        text.Length <= max ? text : string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, max)}… ({text.Length} characters)");
+    private static string Cut(string text, int max) => EchoedText.Cut(text, max);
 
     private void GameQuit()
     {

@@ -30,9 +30,9 @@ public sealed record DeploymentValues(string? ClientId, string? AdUnit, string? 
         {
             text = SafeFile.ReadAllText(path, followLinks: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFault.IsReadFailure(ex))
         {
-            throw new SettingsException($"{FileName} cannot be read: {ex.GetType().Name}");
+            throw new SettingsException($"{FileName} cannot be read: {FileFault.Cause(ex)}");
         }
         return Parse(text, FileName);
     }

@@ -25,18 +25,26 @@ public static class FontFileCheck
     /// <summary>
     /// Reads the font at <paramref name="path"/> as a regular file of a sane size (a pipe there
     /// would block the start for good) and checks it. Throws <see cref="FileNotFoundException"/>
-    /// when there is none and <see cref="FontFileException"/> when it cannot be used.
+    /// when there is none and <see cref="FontFileException"/> when it cannot be read or used.
     /// </summary>
-    public static byte[] Read(string path)
+    public static byte[] Read(string path) => Read(path, static file => SafeFile.ReadAll(file, MaxFileBytes, followLinks: true));
+
+    /// <summary><see cref="Read(string)"/> through <paramref name="readFile"/>: the tests' way to a file that root can still read.</summary>
+    internal static byte[] Read(string path, Func<string, byte[]> readFile)
     {
         byte[] bytes;
         try
         {
-            bytes = SafeFile.ReadAll(path, MaxFileBytes, followLinks: true);
+            bytes = readFile(path);
         }
         catch (UnusableFileException ex)
         {
             throw new FontFileException($"{path}: not a usable font file: {ex.What}");
+        }
+        catch (Exception ex) when (FileFault.IsReadFailure(ex) && ex is not (FileNotFoundException or DirectoryNotFoundException))
+        {
+            // Mode 000 for a player who is not root, a link to /proc/self/mem, a failing disk.
+            throw new FontFileException($"{path}: the font cannot be read: {FileFault.Cause(ex)}");
         }
         Check(bytes, path);
         return bytes;

@@ -54,10 +54,11 @@ public sealed class DeploymentValuesTests
 
     /// <summary>A pipe in place of the file must not hang start-up, nor a huge file or a link to an endless device fill the memory.</summary>
     [Theory]
-    [InlineData("fifo")]
-    [InlineData("link to /dev/zero")]
-    [InlineData("oversized")]
-    public void A_settings_file_that_is_no_regular_file_of_sane_size_is_refused_at_once(string kind)
+    // what is at the name, the cause the line gives (never an exception's class)
+    [InlineData("fifo", "it is not a regular file (a pipe, a socket or a device)")]
+    [InlineData("link to /dev/zero", "it is not a regular file (a pipe, a socket or a device)")]
+    [InlineData("oversized", "it is larger than 4194304 bytes")]
+    public void A_settings_file_that_is_no_regular_file_of_sane_size_is_refused_at_once(string kind, string cause)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -73,7 +74,7 @@ public sealed class DeploymentValuesTests
             var ex = Obstruction.WithoutHanging(() => Record.Exception(() => DeploymentValues.Load(dir)));
 
             Assert.IsType<SettingsException>(ex);
-            Assert.StartsWith($"{DeploymentValues.FileName} cannot be read", ex.Message, StringComparison.Ordinal);
+            Assert.Equal($"{DeploymentValues.FileName} cannot be read: {cause}", ex.Message);
         }
         finally
         {

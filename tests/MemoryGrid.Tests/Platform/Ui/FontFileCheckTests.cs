@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using MemoryGrid.Platform.Files;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Tests.Platform.Engine.Storage;
 using MemoryGrid.Tests.Support;
@@ -61,6 +62,34 @@ public sealed class FontFileCheckTests
 
         Assert.StartsWith($"{path}: not a usable font file", ex.Message, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>What the file system answered (tests run as root, so through the seam), and what the line says.</summary>
+    public static TheoryData<Exception, string> ReadFaults => new()
+    {
+        // mode 000, for a player who is not root
+        { new UnauthorizedAccessException("Access to the path is denied."), "the font cannot be read: permission denied" },
+        // a link to /proc/self/mem: EIO
+        { new IOException("Input/output error", 5), "the font cannot be read: input/output error" },
+        // a failure with no errno
+        { new IOException("boom"), "the font cannot be read: an input/output error" },
+        { new UnusableFileException("f", "is a directory"), "not a usable font file: is a directory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    public void Any_failure_to_read_the_font_is_one_line_naming_the_file_and_the_cause(Exception thrown, string says)
+    {
+        var ex = Assert.Throws<FontFileException>(() => FontFileCheck.Read("/game/assets/fonts/font.otf", _ => throw thrown));
+
+        Assert.Equal($"/game/assets/fonts/font.otf: {says}", ex.Message);
+        Assert.DoesNotContain("Exception", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_font_that_is_missing_is_told_apart_from_one_that_cannot_be_read()
+    {
+        Assert.Throws<FileNotFoundException>(() => FontFileCheck.Read("/game/font.otf", _ => throw new FileNotFoundException("gone")));
     }
 
     /// <summary>
