@@ -1,8 +1,8 @@
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Runtime;
 using MemoryGrid.Player;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.App;
 
