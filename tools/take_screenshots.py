@@ -126,6 +126,43 @@ def themed_games():
     g.close()
 
 
+def board_marks():
+    """What a turn's taps leave on the board: a ring on each cell found, a cross on the wrong
+    tap and an outline round the cells missed, under the defeated panel."""
+    g = Game()
+    g.advance(2.0, draw=False)
+    g.tap("Main/normal")
+    for _ in range(2):  # to level 3: three cells to find
+        g.advance(1.0, draw=False)
+        shown = g.shown_cells()
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.tap("Game/victory/vicBtn")
+    g.advance(1.0, draw=False)
+    shown = g.shown_cells()
+    g.advance(2.5, draw=False)
+    g.tap_cells(shown[:1])
+    g.tap_cells([g.wrong_cell(shown)])
+    g.advance(0.5)
+    g.shot("24-block-marks")
+    g.tap("Game/closeButton")
+    # 生肖顺序 at level 3: the first name found, the third tapped before the second.
+    g.tap("Main/zodiacSigns")
+    for _ in range(2):
+        g.advance(1.0, draw=False)
+        shown = g.shown_cells(ZODIAC_SIGN)
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.tap("Game/victory/vicBtn")
+    g.advance(1.0, draw=False)
+    shown = g.shown_cells(ZODIAC_SIGN)
+    g.advance(2.5, draw=False)
+    g.tap_cells([shown[0], shown[2]])
+    g.advance(0.5)
+    g.shot("25-zodiac-animals-marks")
+    g.close()
+
+
 def notices():
     g = Game("--now", "2022-12-06T09:00:00")
     g.advance(2.0)
@@ -204,3 +241,4 @@ if __name__ == "__main__":
     notices()
     sound_help_and_best()
     solar_terms_all_names()
+    board_marks()

@@ -44,6 +44,7 @@ internal sealed class GameLayout
         BackOne = Defeated.GetChild<UiButton>("backOneBtn");
         DefeatedPages = Defeated.Controller("c1");
         VideoCover = Defeated.Controller("c2");
+        RunScore = Defeated.GetChild<UiTextField>("runScore");
         Close = game.GetChild<UiButton>("closeButton");
         LevelText = game.GetChild<UiTextField>("n13");
         ScoreText = game.GetChild<UiTextField>("n14");
@@ -98,6 +99,9 @@ internal sealed class GameLayout
 
     /// <summary><c>c2</c> of the defeated panel: <see cref="NoCover"/> or <see cref="VideoRequested"/>.</summary>
     public UiController VideoCover { get; }
+
+    /// <summary><c>runScore</c> of the defeated panel: the run's score and the best, once the lives are out.</summary>
+    public UiTextField RunScore { get; }
 
     /// <summary><c>closeButton</c>: leave the game from any state.</summary>
     public UiButton Close { get; }

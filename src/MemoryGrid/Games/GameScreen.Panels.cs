@@ -10,11 +10,12 @@ public abstract partial class GameScreen
     /// <summary>
     /// A cleared turn, once its points are in the score: a new best is stored at once (a tie is
     /// not), and the victory panel shows the score, with <c>newBest</c> in place of the tip, and
-    /// its sound, when the best was beaten.
+    /// its sound, on the first clear of the run that beat the best (later ones show the tip).
     /// </summary>
     private protected void ShowVictory()
     {
-        var beaten = BestScores.Offer(Game, Turn.Score);
+        var beaten = BestScores.Offer(Game, Turn.Score) && !Turn.NewBestShown;
+        Turn.NewBestShown |= beaten;
         RefreshView();
         Layout.NewBest.Visible = beaten;
         Layout.VictoryTip.Visible = !beaten;
@@ -56,9 +57,14 @@ public abstract partial class GameScreen
                 isShowAd = false;
                 layout.DefeatedPages.SelectedIndex = GameLayout.NoVideo;
             }
+            layout.RunScore.Text = RunScoreLine(Turn.Score, BestScores.Get(Game));
         }
         RefreshView();
     }
+
+    /// <summary>What the out-of-lives panels say of the run: its score, and the best, which already counts it.</summary>
+    internal static string RunScoreLine(int score, int best) =>
+        string.Create(CultureInfo.InvariantCulture, $"本局得分 {score}　最高分 {best}");
 
     /// <summary>Plays the same level again with a new pick (handler of <c>defeatedBtn</c>).</summary>
     internal void GameDefeated() => StartNextTurn();

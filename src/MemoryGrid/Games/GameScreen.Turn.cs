@@ -43,11 +43,13 @@ public abstract partial class GameScreen
 
     /// <summary>
     /// The way every path goes back to play (next level, play again, revive): the board cleared,
-    /// the panels down, the counters shown, and a new turn-start sequence, which draws a new pick.
+    /// the panels down, the marks of the last turn gone, the counters shown, and a new turn-start
+    /// sequence, which draws a new pick.
     /// </summary>
     private protected void StartNextTurn()
     {
         BackColorAll();
+        _marks.Clear();
         Layout.Panels.SelectedIndex = GameLayout.NoPanel;
         RefreshView();
         StartTurn();
@@ -80,7 +82,11 @@ public abstract partial class GameScreen
     private protected UiComponent Cell(int index) => (UiComponent)_list.GetChildAt(index);
 
     /// <summary>The children of a board's cell that the turns use; binds each as the turns do.</summary>
-    private protected virtual void BindCell(UiComponent cell) => Face(cell);
+    private protected virtual void BindCell(UiComponent cell)
+    {
+        Face(cell);
+        BoardMarks.Bind(cell);
+    }
 
     private protected static UiGraph Face(UiComponent cell) => cell.GetChild<UiGraph>("n0");
 

@@ -59,10 +59,12 @@ public sealed class GameView : GameScreen
         var picks = Turn.Picks;
         if (!picks.Contains(idx))
         {
+            MarkWrong(item);
             GameFail();
             return;
         }
         picks.Remove(idx);
+        MarkRight(item);
         if (picks.Count > 0)
         {
             RightTap();

@@ -72,6 +72,7 @@ public abstract class ThemedGameView : GameScreen
             Title(item).Text = _listStr1[_indexLevelNow];
             _indexLevelNow += 1;
             picks.Remove(idx);
+            MarkRight(item);
             if (picks.Count > 0)
             {
                 RightTap();
@@ -86,6 +87,7 @@ public abstract class ThemedGameView : GameScreen
         var p = picks.IndexOf(idx);
         if (p >= 0)
             Title(item).Text = _listStr1[p + _indexLevelNow];
+        MarkWrong(item);
         _indexLevelNow = 0;
         GameFail();
     }
@@ -104,7 +106,11 @@ public abstract class ThemedGameView : GameScreen
     {
         base.BindCell(cell);
         Title(cell);
+        cell.GetChild<UiTextField>(BoardMarks.MissedName);
     }
+
+    // The pick's entry at position p showed name p + _indexLevelNow: the names before it were found.
+    private protected override string? MissedName(int position) => _listStr1[position + _indexLevelNow];
 
     private static UiTextField Title(UiComponent cell) => cell.GetChild<UiTextField>("title");
 

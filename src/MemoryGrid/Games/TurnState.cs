@@ -22,15 +22,22 @@ internal sealed class TurnState
 
     public int Lives { get; set; } = StartingLives;
 
+    /// <summary>
+    /// Whether this run has said 新纪录！ yet. Once the best held when the run began is beaten,
+    /// every later clear beats the run's own score again; that is no news to the player.
+    /// </summary>
+    public bool NewBestShown { get; set; }
+
     /// <summary>The cells of the current turn not yet tapped, in the order drawn.</summary>
     public List<int> Picks { get; } = [];
 
-    /// <summary>A new game: full lives, counter 1, no score. The level and the board stay.</summary>
+    /// <summary>A new game: full lives, counter 1, no score, no new best yet. The level and the board stay.</summary>
     public void Reset()
     {
         Lives = StartingLives;
         Counter = 1;
         Score = 0;
+        NewBestShown = false;
     }
 
     /// <summary>Draws <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <see cref="Picks"/>.</summary>

@@ -291,7 +291,7 @@ public sealed class ProgramTests : IDisposable
             Sounds(first);
             TapCell(first, two[0]);
             TapCell(first, two[1]);
-            Assert.Equal(["rightTap", "newBest"], Sounds(first));
+            Assert.Equal(["rightTap", "turnCleared"], Sounds(first)); // a new best again, but 新纪录！ comes once a run
             first.Send("""{"cmd":"tap","path":"Game/victory/vicBtn"}""");
             var three = ToTapping(first);
             Sounds(first);

@@ -6,8 +6,9 @@ using MemoryGrid.TestSupport;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>
-/// A fast player's second tap or Enter on the game's panels: the defeated panel's 返回菜单 lies
-/// over the board's third row, so a quick double tap on a wrong cell there must not leave the game.
+/// A fast player's second tap or Enter on the game's panels: the victory panel's 下一关 lies over
+/// the board's third row, so a quick double tap on the last cell found there must not play on; the
+/// defeated panels keep their ways back off the board altogether.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class GameFreshPanelTests
@@ -25,59 +26,86 @@ public sealed class GameFreshPanelTests
             t.Engine.Frame();
     }
 
-    private static (float X, float Y, float Width, float Height) Box(UiObject o)
+    private static UiRect Box(UiObject o)
     {
         var (x, y) = o.AbsolutePosition();
-        return (x, y, o.Width, o.Height);
+        return new UiRect(x, y, o.Width, o.Height);
+    }
+
+    private static UiRect? Overlap(UiRect a, UiRect b)
+    {
+        var (left, top) = (Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        var (right, bottom) = (Math.Min(a.X + a.Width, b.X + b.Width), Math.Min(a.Y + a.Height, b.Y + b.Height));
+        return right > left && bottom > top ? new UiRect(left, top, right - left, bottom - top) : null;
     }
 
     /// <summary>
-    /// A cell of the third row that the turn does not show, and the middle of where it and the
-    /// defeated panel's way back overlap. Where that button lies depends on the panel's page, so a
-    /// first game on the same seed is played to the panel to see it.
+    /// A first game whose first turn shows one cell of the third row under 下一关, and the middle of
+    /// where the two overlap: the seeds are tried in order, so the game is the same on every run.
     /// </summary>
-    private static (int Cell, (float X, float Y) At) WrongCellUnderTheWayBack(int lives, string back)
+    private static (int Seed, int Cell, (float X, float Y) At) LastCellUnderNextLevel()
     {
-        var probe = GameTable.Open<GameView>();
-        probe.Screen.Turn.Lives = lives;
-        probe.TapWrong();
-        var button = Box(probe.Game.GetChild<UiComponent>("defeated").GetChild<UiButton>(back));
-        foreach (var cell in Enumerable.Range(8, 4).Where(i => probe.CellColor(i) != CellColors.Dark))
+        for (var seed = 1; seed < 100; seed++)
         {
-            var c = Box(probe.Cell(cell));
-            var (left, top) = (Math.Max(c.X, button.X), Math.Max(c.Y, button.Y));
-            var (right, bottom) = (Math.Min(c.X + c.Width, button.X + button.Width), Math.Min(c.Y + c.Height, button.Y + button.Height));
-            if (right > left && bottom > top)
-                return (cell, ((left + right) / 2, (top + bottom) / 2));
+            var probe = GameTable.Open<GameView>(seed);
+            var cell = probe.ShowTurn()[0];
+            var button = Box(probe.Game.GetChild<UiComponent>("victory").GetChild<UiButton>("vicBtn"));
+            if (cell / 4 == 2 && Overlap(Box(probe.Cell(cell)), button) is { } o)
+                return (seed, cell, (o.X + (o.Width / 2), o.Y + (o.Height / 2)));
         }
-        throw new InvalidOperationException($"{back} lies over no wrong cell of the third row");
+        throw new InvalidOperationException("no seed under 100 shows its first cell under 下一关");
     }
 
-    [Theory]
-    [InlineData(3, "backOneBtn")]
-    [InlineData(1, "backBtn")]
-    public void A_double_tap_120_ms_apart_on_a_wrong_cell_of_the_third_row_keeps_the_game_open(int lives, string back)
+    [Fact]
+    public void A_double_tap_120_ms_apart_on_the_last_cell_found_plays_no_level_on()
     {
-        var (cell, at) = WrongCellUnderTheWayBack(lives, back);
-        var t = GameTable.Open<GameView>();
-        t.Screen.Turn.Lives = lives;
+        var (seed, cell, at) = LastCellUnderNextLevel();
+        var t = GameTable.Open<GameView>(seed);
         t.ToTapping();
-        var backButton = t.Game.GetChild<UiComponent>("defeated").GetChild<UiButton>(back);
+        var nextLevel = t.Game.GetChild<UiComponent>("victory").GetChild<UiButton>("vicBtn");
 
         PlayerTap(t, at);
-        Assert.Equal(GameLayout.DefeatedPanel, t.C1.SelectedIndex);
-        Assert.Same(backButton, t.Root.HitTest(at.X, at.Y));
+        Assert.Equal(GameLayout.VictoryPanel, t.C1.SelectedIndex);
+        Assert.Same(nextLevel, t.Root.HitTest(at.X, at.Y));
         Frames(t, 7);
         PlayerTap(t, at);
 
-        Assert.False(t.Game.IsDisposed, $"the second tap on cell {cell} pressed {back}");
-        Assert.Equal(0, t.Menu.Refreshes);
-        Assert.Equal(GameLayout.DefeatedPanel, t.C1.SelectedIndex);
+        Assert.Equal(GameLayout.VictoryPanel, t.C1.SelectedIndex);
+        Assert.Equal(1, t.Level);
+        Assert.False(t.Game.IsDisposed, $"the second tap on cell {cell} left the game");
 
         // A tap once the panel has been up for 0.35 s is the player's choice.
         Frames(t, 15);
         PlayerTap(t, at);
-        Assert.True(t.Game.IsDisposed);
+        Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
+        Assert.Equal(2, t.Level);
+    }
+
+    [Theory]
+    [InlineData(GameLayout.LifeLost)]
+    [InlineData(GameLayout.VideoOffered)]
+    [InlineData(GameLayout.NoVideo)]
+    public void No_button_of_a_defeated_panel_lies_over_a_cell_of_any_board_or_where_the_next_level_button_sits(int page)
+    {
+        var t = GameTable.Open<GameView>();
+        var nextLevel = Box(t.Game.GetChild<UiComponent>("victory").GetChild<UiButton>("vicBtn"));
+        t.C1.SelectedIndex = GameLayout.DefeatedPanel;
+        t.DefeatedC1.SelectedIndex = page;
+        var buttons = t.Game.GetChild<UiComponent>("defeated").Children.OfType<UiButton>().Where(b => b.IsEffectivelyVisible()).ToArray();
+        int[] counts = [16, 25, 36, 48, 25, 48, 25];
+
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            Assert.Null(Overlap(Box(button), nextLevel));
+            for (var l = 0; l < counts.Length; l++)
+            {
+                var list = t.Game.GetChild<UiList>($"list{l + 1}");
+                list.NumItems = counts[l];
+                foreach (var cell in list.Children)
+                    Assert.True(Overlap(Box(button), Box(cell)) is null, $"{button.Name} lies over cell {list.GetChildIndex(cell)} of {list.Name}");
+            }
+        }
     }
 
     [Fact]

@@ -80,6 +80,31 @@ public sealed class GameSoundAndNewBestTests
         Assert.Equal("新纪录！", t.Screen.Layout.NewBest.Text);
     }
 
+    [Theory]
+    [InlineData(nameof(GameView), 0, "new tip tip")]
+    [InlineData(nameof(GameView), 110, "tip new tip")] // a tie is no new best; the second clear beats it
+    [InlineData(nameof(GameViewSolarTerms), 0, "new tip tip")]
+    [InlineData(nameof(GameViewZodiac), 30, "tip tip new")]
+    public void New_best_is_said_once_a_run_on_the_first_clear_that_beats_the_best_it_began_with(string screen, int best, string clears)
+    {
+        var t = OpenWithBest(screen, best);
+        var seen = new List<string>();
+
+        for (var clear = 0; clear < 3; clear++)
+        {
+            t.PlayTurn();
+            var said = NewBestShown(t);
+            Assert.NotEqual(said, t.Screen.Layout.VictoryTip.IsEffectivelyVisible());
+            Assert.Equal(said ? SoundCue.NewBest : SoundCue.TurnCleared, Heard(t)[^1]);
+            seen.Add(said ? "new" : "tip");
+            t.TapButton("victory/vicBtn");
+            Heard(t);
+        }
+
+        Assert.Equal(clears, string.Join(' ', seen));
+        Assert.Equal(Math.Max(best, t.Screen.Turn.Score), PlayManager.Instance.GetGameScore(GameCatalog.Of(t.Screen).BestScoreSlot));
+    }
+
     [Fact]
     public void A_later_game_that_does_not_reach_the_best_shows_no_new_best()
     {

@@ -6,8 +6,8 @@ namespace MemoryGrid.Platform.Ui;
 /// <summary>
 /// The guard for a layer (a screen or a panel) that has just come to the top, shown or uncovered:
 /// for <see cref="FreshLayerSeconds"/> of unscaled engine time it takes no press from the player.
-/// A quick second tap on a wrong cell would otherwise land on the defeated panel the first tap
-/// opened, on whichever button lies under the finger (返回菜单 lies over the board's third row).
+/// A quick second tap on a cell would otherwise land on the panel the first tap opened, on
+/// whichever button lies under the finger (下一关 lies over the board's third row).
 /// A press held back is swallowed whole, its release clicks nothing; the next press counts.
 /// Only the player's input is held back: the queue as the window hands it over
 /// (<see cref="TakeInput(bool)"/>) and <see cref="PointerPolled"/>, pointer presses and Enter or
