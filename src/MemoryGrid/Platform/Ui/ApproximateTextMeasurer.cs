@@ -6,8 +6,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public float MeasureWidth(string text, float fontSize)
     {
         var width = 0f;
-        foreach (var c in text)
-            width += c >= 0x2E80 ? fontSize : fontSize * 0.55f;
+        // By character, not UTF-16 unit: 𠮷 is one em, not two.
+        foreach (var c in text.EnumerateRunes())
+            width += c.Value >= 0x2E80 ? fontSize : fontSize * 0.55f;
         return width;
     }
 

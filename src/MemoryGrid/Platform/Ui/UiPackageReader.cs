@@ -60,7 +60,17 @@ internal sealed class UiPackageReader
             throw new UiPackageException($"{file}: not valid JSON: {ex.Message}", ex);
         }
         using (doc)
-            return reader.ReadPackage(doc.RootElement);
+        {
+            try
+            {
+                return reader.ReadPackage(doc.RootElement);
+            }
+            catch (InvalidOperationException)
+            {
+                // What JsonElement.GetString says of a \uD800 escape with no partner: no character.
+                throw reader.Fail("a string holds half a surrogate pair (an unpaired \\uD800-\\uDFFF escape)");
+            }
+        }
     }
 
     private (string, Dictionary<string, UiComponentDef>) ReadPackage(JsonElement root)

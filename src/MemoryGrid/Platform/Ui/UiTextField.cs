@@ -6,6 +6,9 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed class UiTextField : UiObject
 {
+    /// <summary>More characters than a line of the 720-pixel-wide screen holds at any readable size.</summary>
+    private const int MaxSingleLineChars = 1000;
+
     private static readonly ITextMeasurer DetachedMeasurer = new ApproximateTextMeasurer();
 
     private string _text = "";
@@ -104,13 +107,15 @@ public sealed class UiTextField : UiObject
         _laidOutWith = measurer;
         _laidOutVersion = version;
 
-        if (!LayOutSingleLine(measurer))
+        var text = UiTextWrap.Drawable(_text);
+        if (!LayOutSingleLine(text, measurer))
         {
-            var lines = UiTextWrap.Wrap(_text, Width, _fontSize, measurer);
-            _lines = [.. lines];
+            // The wrap's own widths: a long text is measured once, not again line by line.
+            var widths = new List<float>();
+            _lines = [.. UiTextWrap.Wrap(text, Width, _fontSize, measurer, widths)];
             _lineX = new float[_lines.Length];
             for (var i = 0; i < _lines.Length; i++)
-                _lineX[i] = LineX(measurer.MeasureWidth(_lines[i], _fontSize));
+                _lineX[i] = LineX(widths[i]);
         }
         _lineHeight = measurer.LineHeight(_fontSize);
         var total = _lineHeight * _lines.Length;
@@ -126,12 +131,14 @@ public sealed class UiTextField : UiObject
     /// Text that fits on one line is its own line. Cells change their names on every tap, so this
     /// common case reuses the arrays of the last layout instead of wrapping anew.
     /// </summary>
-    private bool LayOutSingleLine(ITextMeasurer measurer)
+    private bool LayOutSingleLine(string text, ITextMeasurer measurer)
     {
-        // What the wrapper would change (line breaks, trailing blanks, nothing at all) takes the long way.
-        if (_text.Length == 0 || char.IsWhiteSpace(_text[^1]) || _text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        // What the wrapper would change (line breaks, trailing blanks, nothing at all) takes the long way,
+        // and so does a text longer than any one line, which would otherwise be measured twice (the
+        // wrap gives the same single line should it fit after all).
+        if (text.Length == 0 || text.Length > MaxSingleLineChars || char.IsWhiteSpace(text[^1]) || text.AsSpan().IndexOfAny('\n', '\r') >= 0)
             return false;
-        var w = measurer.MeasureWidth(_text, _fontSize);
+        var w = measurer.MeasureWidth(text, _fontSize);
         if (w > Width && Width > 0)
             return false;
         if (_lines.Length != 1)
@@ -139,7 +146,7 @@ public sealed class UiTextField : UiObject
             _lines = new string[1];
             _lineX = new float[1];
         }
-        _lines[0] = _text;
+        _lines[0] = text;
         _lineX[0] = LineX(w);
         return true;
     }

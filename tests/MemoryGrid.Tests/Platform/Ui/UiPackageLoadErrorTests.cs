@@ -109,6 +109,11 @@ public sealed class UiPackageLoadErrorTests
             "bad.json: component 'A': one instance would make more than 50000 objects"
         },
         {
+            "half a surrogate pair in a text, which the font would throw on",
+            """{"name": "P", "components": [{"name": "D", "width": 1, "height": 1, "children": [{"kind": "text", "name": "t", "text": "ab\ud800cd"}]}]}""",
+            "bad.json: component 'D', child 't': a string holds half a surrogate pair"
+        },
+        {
             "not JSON",
             """{"name": "P", "components": [""",
             "bad.json: not valid JSON"
