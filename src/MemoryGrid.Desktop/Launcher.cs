@@ -161,6 +161,7 @@ internal static class Launcher
         {
             Log = log,
             Storage = storage.Store,
+            History = storage.History,
             Seed = settings.Seed,
             DeviceId = storage.DeviceId,
             LocalClock = start is { } at ? clock => new RunningLocalClock(at, clock) : _ => new SystemLocalClock(),

@@ -14,6 +14,8 @@ public abstract partial class GameScreen
     /// </summary>
     private protected void ShowVictory()
     {
+        Turn.RightTaps += 1;
+        Turn.TurnsCleared += 1;
         var beaten = BestScores.Offer(Game, Turn.Score) && !Turn.NewBestShown;
         Turn.NewBestShown |= beaten;
         RefreshView();
@@ -25,16 +27,22 @@ public abstract partial class GameScreen
     }
 
     /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
-    private protected static void RightTap() => Sounds.Play(SoundCue.RightTap);
+    private protected void RightTap()
+    {
+        Turn.RightTaps += 1;
+        Sounds.Play(SoundCue.RightTap);
+    }
 
     /// <summary>
     /// A wrong tap: one life less and the defeated panel. Out of lives, a video is offered only on
-    /// a new day that the random gate and the ad pacing allow. The random gate is always drawn
-    /// (it moves the engine's generator on); the pacing is asked only when the first two hold.
+    /// a new day that the random gate and the ad pacing allow; with none, the run is over. The
+    /// random gate is always drawn (it moves the engine's generator on); the pacing is asked only
+    /// when the first two hold.
     /// </summary>
     internal void GameFail()
     {
         Sounds.Play(SoundCue.WrongTap);
+        Turn.WrongTaps += 1;
         var layout = Layout;
         layout.Panels.SelectedIndex = GameLayout.DefeatedPanel;
         Turn.Lives -= 1;
@@ -56,6 +64,7 @@ public abstract partial class GameScreen
             {
                 isShowAd = false;
                 layout.DefeatedPages.SelectedIndex = GameLayout.NoVideo;
+                RunRecorder.Instance.End(Turn);
             }
             layout.RunScore.Text = RunScoreLine(Turn.Score, BestScores.Get(Game));
         }
@@ -73,6 +82,7 @@ public abstract partial class GameScreen
     internal void GameRevive()
     {
         Turn.Lives += 1;
+        Turn.Revives += 1;
         StartNextTurn();
     }
 }

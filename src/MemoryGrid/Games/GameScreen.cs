@@ -91,6 +91,7 @@ public abstract partial class GameScreen : UiComponent
     {
         OnInitView();
         OnInitData();
+        RunRecorder.Instance.Begin(Game, Turn);
         SubscribeAdEvents();
         StartTurn();
     }
@@ -150,13 +151,15 @@ public abstract partial class GameScreen : UiComponent
 
     /// <summary>
     /// Leaves the game: the ad handlers go first so a late outcome finds nobody, and a video still
-    /// loading for this screen is disowned so its outcome reaches no screen opened later; then the
-    /// menu re-reads the best scores, every sequence on the host stops and the layout goes.
+    /// loading for this screen is disowned so its outcome reaches no screen opened later; the run
+    /// goes into the history (unless it already has); then the menu re-reads the best scores, every
+    /// sequence on the host stops and the layout goes.
     /// </summary>
     internal void CloseView()
     {
         UnsubscribeAdEvents();
         CsjAdManager.Instance.Disown(this);
+        RunRecorder.Instance.End(Turn);
         _mainView?.RefreshView();
         CoroutineSingleton.Instance.StopAllCoroutine();
         _gcom.Dispose();

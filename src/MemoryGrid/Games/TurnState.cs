@@ -3,7 +3,8 @@ namespace MemoryGrid.Games;
 /// <summary>
 /// Where a game stands: the level within its table, the level counter shown to the player, the
 /// score, the lives, and the cells of the current turn not yet tapped. One per screen, made with
-/// it; nothing of it outlives the game but the best score the screen stores.
+/// it; nothing of it outlives the game but the best score the screen stores and the run the
+/// <see cref="RunRecorder"/> keeps, from the counts of the run kept here.
 /// </summary>
 internal sealed class TurnState
 {
@@ -31,13 +32,31 @@ internal sealed class TurnState
     /// <summary>The cells of the current turn not yet tapped, in the order drawn.</summary>
     public List<int> Picks { get; } = [];
 
-    /// <summary>A new game: full lives, counter 1, no score, no new best yet. The level and the board stay.</summary>
+    /// <summary>When the run began, on the local clock.</summary>
+    public DateTime RunStart { get; set; }
+
+    /// <summary>Taps judged right in this run, the one that clears a turn included.</summary>
+    public int RightTaps { get; set; }
+
+    /// <summary>Taps judged wrong in this run: each cost a life.</summary>
+    public int WrongTaps { get; set; }
+
+    public int TurnsCleared { get; set; }
+
+    /// <summary>Lives given back: by a rewarded video that paid out, or the panel's revive.</summary>
+    public int Revives { get; set; }
+
+    /// <summary>A new game: full lives, counter 1, no score, no new best yet, nothing counted. The level and the board stay.</summary>
     public void Reset()
     {
         Lives = StartingLives;
         Counter = 1;
         Score = 0;
         NewBestShown = false;
+        RightTaps = 0;
+        WrongTaps = 0;
+        TurnsCleared = 0;
+        Revives = 0;
     }
 
     /// <summary>Draws <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <see cref="Picks"/>.</summary>

@@ -20,6 +20,7 @@ public sealed partial class EngineHost
         Clock = new EngineClock();
         Log = services.Log ?? new EngineLog();
         Storage = services.Storage ?? new MemoryKeyValueStore();
+        History = services.History ?? new MemoryRunHistory();
         Random = new EngineRandom(services.Seed);
         LocalClock = services.LocalClock?.Invoke(Clock) ?? new RunningLocalClock(new DateTime(2023, 1, 15, 8, 30, 0), Clock);
         DeviceId = services.DeviceId ?? "";
@@ -40,6 +41,9 @@ public sealed partial class EngineHost
     public EngineLog Log { get; }
 
     public IKeyValueStore Storage { get; }
+
+    /// <summary>The runs played, kept beside the saves.</summary>
+    public IRunHistory History { get; }
 
     public EngineRandom Random { get; }
 

@@ -7,6 +7,9 @@ public sealed class EngineServices
 
     public IKeyValueStore? Storage { get; init; }
 
+    /// <summary>Where the runs played are kept; none keeps them in memory.</summary>
+    public IRunHistory? History { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Makes the local clock from the engine's clock (so it can run on with game time).</summary>

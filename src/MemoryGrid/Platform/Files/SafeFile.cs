@@ -91,6 +91,30 @@ internal static class SafeFile
     }
 
     /// <summary>
+    /// Adds <paramref name="content"/> at the end of <paramref name="path"/>, made owner-only when
+    /// missing, in one write, never through a link or into a pipe (an <see cref="UnusableFileException"/>
+    /// then). Not flushed to the device: a killed process loses nothing the call returned from.
+    /// </summary>
+    public static void Append(string path, ReadOnlySpan<byte> content)
+    {
+        if (UnixNative.Files is { } native)
+        {
+            var flags = UnixNative.LinuxFiles.WriteOnly | UnixNative.LinuxFiles.Append | UnixNative.LinuxFiles.Create
+                | UnixNative.LinuxFiles.NonBlocking | UnixNative.LinuxFiles.CloseOnExec | native.NoFollow;
+            using var handle = OpenNative(native, path, flags, OwnerReadWriteBits);
+            // O_APPEND puts it at the end whatever the offset says; the offset keeps other systems honest.
+            RandomAccess.Write(handle, content, RandomAccess.GetLength(handle));
+            return;
+        }
+        RefuseUnlessFileOrMissing(path);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = OwnerReadWrite;
+        using var stream = new FileStream(path, options);
+        stream.Write(content);
+    }
+
+    /// <summary>
     /// Opens <paramref name="path"/> for reading, made owner-only when missing, and refuses a
     /// link or anything not a regular file: the lock file, which is held open and never written.
     /// </summary>

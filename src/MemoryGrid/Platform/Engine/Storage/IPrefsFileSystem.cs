@@ -3,7 +3,7 @@ using MemoryGrid.Platform.Files;
 namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>
-/// The few file-system calls the save file needs, so tests can make any one of them fail
+/// The few file-system calls the save file and the history need, so tests can make any one of them fail
 /// the way a full disk or a locked-down folder would. Every call may throw an
 /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
 /// </summary>
@@ -17,6 +17,9 @@ internal interface IPrefsFileSystem
 
     /// <summary>Creates <paramref name="path"/> (0600 on Unix), writes, flushes to the device and closes; fails when anything is already there.</summary>
     void WriteNewDurably(string path, ReadOnlySpan<byte> content);
+
+    /// <summary>Adds to the end of a regular file, made (0600 on Unix) when missing, in one write; never through a link or into a pipe.</summary>
+    void Append(string path, ReadOnlySpan<byte> content);
 
     /// <summary>Puts <paramref name="source"/> in place of <paramref name="destination"/>, which becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);

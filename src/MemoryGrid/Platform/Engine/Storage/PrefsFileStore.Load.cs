@@ -94,22 +94,8 @@ public sealed partial class PrefsFileStore
     }
 
     /// <summary>Renames whatever is at <paramref name="path"/> to a free name beside it; false, with why, when that failed.</summary>
-    private bool TrySetAside(string path, out string target, out string? failure)
-    {
-        var label = AsideName.LabelFor(_files.KindOf(path));
-        target = AsideName.For(path, label, _time.GetUtcNow(), t => _files.KindOf(t) != EntryKind.Missing);
-        try
-        {
-            _files.SetAside(path, target);
-            failure = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            failure = ex.Message;
-            return false;
-        }
-    }
+    private bool TrySetAside(string path, out string target, out string? failure) =>
+        AsideName.TryMove(_files, _time, path, out target, out failure);
 
     private void PruneCorruptFiles()
     {
@@ -129,24 +115,8 @@ public sealed partial class PrefsFileStore
         }
     }
 
-    /// <summary>
-    /// Makes room for the temporary file: a leftover file or link is removed (a link's target is
-    /// left alone); a folder, pipe or the like is moved aside. What stays there fails the write.
-    /// </summary>
-    private void ClearTemp()
-    {
-        switch (_files.KindOf(TempPath))
-        {
-            case EntryKind.Missing:
-                return;
-            case EntryKind.File or EntryKind.Link:
-                TryDelete(TempPath);
-                return;
-            default:
-                SetAsideInTheWay(TempPath, out _);
-                return;
-        }
-    }
+    /// <summary>Makes room for the temporary file; what cannot be cleared fails the write.</summary>
+    private void ClearTemp() => AsideName.ClearLeftover(_files, TempPath, path => SetAsideInTheWay(path, out _));
 
     private bool SetAsideInTheWay(string path, out string? failure)
     {
@@ -159,16 +129,5 @@ public sealed partial class PrefsFileStore
         return false;
     }
 
-    /// <summary>Removes a file or link that callers have just seen there.</summary>
-    private void TryDelete(string path)
-    {
-        try
-        {
-            _files.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is harmless: the next flush removes it first.
-        }
-    }
+    private void TryDelete(string path) => AsideName.TryDelete(_files, path);
 }

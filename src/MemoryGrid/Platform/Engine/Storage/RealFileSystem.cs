@@ -12,6 +12,8 @@ internal sealed class RealFileSystem : IPrefsFileSystem
 
     public void WriteNewDurably(string path, ReadOnlySpan<byte> content) => SafeFile.WriteNew(path, content);
 
+    public void Append(string path, ReadOnlySpan<byte> content) => SafeFile.Append(path, content);
+
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 

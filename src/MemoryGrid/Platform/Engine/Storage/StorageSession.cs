@@ -9,10 +9,11 @@ public sealed class StorageSession : IDisposable
 {
     private readonly EngineLog _log;
 
-    internal StorageSession(string folder, PrefsFileStore store, string deviceId, FileLogSink? logFile, EngineLog log)
+    internal StorageSession(string folder, PrefsFileStore store, HistoryFile history, string deviceId, FileLogSink? logFile, EngineLog log)
     {
         Folder = folder;
         Store = store;
+        History = history;
         DeviceId = deviceId;
         LogFile = logFile;
         _log = log;
@@ -21,6 +22,9 @@ public sealed class StorageSession : IDisposable
     public string Folder { get; }
 
     public PrefsFileStore Store { get; }
+
+    /// <summary>For <see cref="EngineServices.History"/>: the runs played, written only by the copy that owns the folder.</summary>
+    public HistoryFile History { get; }
 
     public StorageLockState LockState => Store.LockState;
 

@@ -54,6 +54,20 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
         }
     }
 
+    public void Append(string path, ReadOnlySpan<byte> content)
+    {
+        switch (Fault)
+        {
+            case StorageFault.AccessDeniedOnCreate:
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            case StorageFault.DiskFullWhileWriting:
+                throw new IOException("No space left on device : '" + path + "'", 28);
+            default:
+                _real.Append(path, content);
+                break;
+        }
+    }
+
     public void Replace(string source, string destination, string backup)
     {
         if (Fault == StorageFault.AccessDeniedOnReplace)

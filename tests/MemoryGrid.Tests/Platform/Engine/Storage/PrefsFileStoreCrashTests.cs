@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using MemoryGrid.Platform.Engine.Storage;
 
 namespace MemoryGrid.Tests.Platform.Engine.Storage;
 
@@ -16,6 +17,22 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
     [Fact]
     public void A_save_killed_in_its_flush_loops_holds_the_last_value_reported_flushed_or_the_next()
     {
+        KillRepeatedly((folder, saved, delayMs) => (KillOnce(folder, saved, delayMs, out var nowSaved), nowSaved));
+    }
+
+    /// <summary>
+    /// Children add runs of increasing score to a history bounded at 60 (50 kept after a trim), so
+    /// kills land in appends and in rewrites alike: every line reads, the runs are consecutive, the
+    /// last is the last reported or the next, and nothing was lost before it.
+    /// </summary>
+    [Fact]
+    public void A_history_killed_while_it_adds_runs_keeps_every_earlier_run_whole()
+    {
+        KillRepeatedly(KillHistoryOnce);
+    }
+
+    private void KillRepeatedly(Func<TempFolder, int, int, (string? Problem, int Saved)> killOnce)
+    {
         var failures = new ConcurrentQueue<string>();
         var kills = 0;
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
@@ -25,7 +42,8 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
             var saved = 0;
             for (var k = 0; k < KillsPerWorker; k++)
             {
-                var problem = KillOnce(folder, saved, random.Next(0, 25), out saved);
+                var (problem, nowSaved) = killOnce(folder, saved, random.Next(0, 25));
+                saved = nowSaved;
                 if (problem is not null)
                 {
                     failures.Enqueue($"worker {worker}, kill {k}: {problem}");
@@ -40,6 +58,34 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         output.WriteLine($"{kills} kills");
         Assert.Empty(failures);
         Assert.True(kills >= 200);
+    }
+
+    private static (string? Problem, int Saved) KillHistoryOnce(TempFolder folder, int saved, int delayMs)
+    {
+        var (reported, errors) = StorageChildProcess.RunAndKill(folder.Path, "history", delayMs);
+        if (reported is not { } added)
+            return ($"the child reported nothing ({errors})", saved);
+        var lines = File.ReadAllLines(folder.File(HistoryFile.FileName));
+        var scores = new List<int>();
+        foreach (var line in lines)
+        {
+            if (!HistoryJson.TryParse(System.Text.Encoding.UTF8.GetBytes(line), out var run))
+                return ($"a line does not read: {line}", saved);
+            scores.Add(run.Score);
+        }
+        if (lines.Length > 60)
+            return ($"{lines.Length} lines, past the bound of 60", saved);
+        for (var i = 1; i < scores.Count; i++)
+        {
+            if (scores[i] != scores[i - 1] + 1)
+                return ($"run {scores[i - 1]} is followed by {scores[i]}", saved);
+        }
+        var last = scores[^1];
+        if (last != added && last != added + 1)
+            return ($"the history ends at {last}, the child last reported {added}", saved);
+        if (added <= saved)
+            return ($"the child did not carry on from {saved} (reported {added})", saved);
+        return (null, last);
     }
 
     /// <summary>With .NET's own file locking switched off by the environment, the game's flock still keeps the second copy out.</summary>
@@ -64,28 +110,10 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
     private static string? KillOnce(TempFolder folder, int saved, int delayMs, out int nowSaved)
     {
         nowSaved = saved;
-        using var child = StorageChildProcess.Start(folder.Path);
-        var errors = child.StandardError.ReadToEndAsync();
-        var last = -1;
-        using var reported = new ManualResetEventSlim();
-        var pump = Task.Run(() =>
-        {
-            while (child.StandardOutput.ReadLine() is { } line)
-            {
-                Volatile.Write(ref last, int.Parse(line, CultureInfo.InvariantCulture));
-                reported.Set();
-            }
-        });
-        var running = reported.Wait(TimeSpan.FromSeconds(30));
-        if (running)
-            Thread.Sleep(delayMs);
-        child.Kill();
-        child.WaitForExit();
-        pump.Wait();
-        if (!running)
-            return $"the child reported nothing (exit {child.ExitCode}): {errors.Result}";
+        var (reported, errors) = StorageChildProcess.RunAndKill(folder.Path, "saves", delayMs);
+        if (reported is not { } flushed)
+            return $"the child reported nothing ({errors})";
 
-        var flushed = Volatile.Read(ref last);
         if (!File.Exists(folder.Main))
             return "prefs.json is gone";
         if (!MemoryGrid.Platform.Engine.Storage.PrefsJson.TryParse(File.ReadAllBytes(folder.Main), out var values, out var dropped) || dropped > 0)

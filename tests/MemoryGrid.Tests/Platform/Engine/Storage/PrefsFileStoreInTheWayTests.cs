@@ -99,19 +99,15 @@ public sealed class PrefsFileStoreInTheWayTests
 
         Assert.Equal(4, folder.ReadSaved()["A"]);
         Assert.Equal(EntryKind.File, SafeFile.KindOf(folder.Main));
-        if (kind == "link to a file outside")
-            Assert.Equal("{\"OUTSIDE\": 1}", File.ReadAllText(outsideFile));
-        var aside = Directory.GetFileSystemEntries(folder.Path, name + ".in-the-way-*");
         if (kind.StartsWith("link", StringComparison.Ordinal) && name != PrefsFileStore.FileName)
         {
             // A link at the backup's or the temporary file's name is the game's own to replace: only the link goes.
-            Assert.Empty(aside);
+            if (kind == "link to a file outside")
+                Assert.Equal("{\"OUTSIDE\": 1}", File.ReadAllText(outsideFile));
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, name + ".in-the-way-*"));
             return;
         }
-        Assert.Single(aside);
-        if (kind == "directory")
-            Assert.Equal("the player's", File.ReadAllText(Path.Combine(aside[0], "inside.txt")));
-        Assert.Contains(sink.Lines, l => l.Contains($"{name} is", StringComparison.Ordinal) && l.Contains($"aside as {name}.in-the-way-", StringComparison.Ordinal));
+        Obstruction.AssertMovedAside(folder.Path, name, kind, outsideFile, sink.Lines);
     }
 
     [Theory]

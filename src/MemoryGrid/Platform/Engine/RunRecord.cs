@@ -1,0 +1,14 @@
+namespace MemoryGrid.Platform.Engine;
+
+/// <summary>
+/// One run of a game, from its first turn to its end, as the history keeps it.
+/// <paramref name="Game"/> is the game's best-score slot (1 to 4); <paramref name="Start"/> and
+/// <paramref name="End"/> are local times; <paramref name="Level"/> is the highest level counter
+/// reached; <paramref name="Right"/> and <paramref name="Wrong"/> count the taps judged.
+/// </summary>
+public readonly record struct RunRecord(
+    int Game, DateTime Start, DateTime End, int Score, int Level, int Cleared, int Right, int Wrong, int Revives)
+{
+    /// <summary>How long the run lasted; never negative, even when the player's clock was set back meanwhile.</summary>
+    public TimeSpan Duration => End > Start ? End - Start : TimeSpan.Zero;
+}

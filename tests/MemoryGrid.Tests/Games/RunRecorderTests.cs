@@ -1,0 +1,135 @@
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ads;
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
+using MemoryGrid.Player;
+using MemoryGrid.Tests.Platform.Ads;
+using MemoryGrid.Tests.Support;
+
+namespace MemoryGrid.Tests.Games;
+
+/// <summary>Every way a run ends puts one line in the history, with the counts of that run.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class RunRecorderTests : IDisposable
+{
+    private static readonly DateTime Opened = new(2023, 1, 15, 8, 30, 0);
+
+    private GameSettingsScope? _settings;
+
+    public void Dispose() => _settings?.Dispose();
+
+    public static TheoryData<string, int, int, int, int, int> Endings => new()
+    {
+        // way, lives before the wrong tap, level, right, wrong, revives; one turn cleared, 110 points each
+        { "out of lives", 1, 2, 1, 1, 0 },
+        { "返回菜单 on the defeated panel", 3, 2, 1, 1, 0 },
+        { "返回 mid-turn", 3, 2, 1, 0, 0 },
+        { "a skipped video", 1, 2, 1, 1, 0 },
+        { "a failed video", 1, 2, 1, 1, 0 },
+        { "a video watched, then 返回", 1, 2, 1, 1, 1 },
+        { "the window closing mid-run", 3, 2, 1, 1, 0 },
+    };
+
+    /// <summary>Level 1 cleared (one right tap), on to level 2, then the way out; the run is in the history once, whatever follows.</summary>
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Each_way_of_ending_records_the_run_once_with_its_counts(string way, int lives, int level, int right, int wrong, int revives)
+    {
+        var course = way switch
+        {
+            "a skipped video" => AdCourse.Skip,
+            "a failed video" => AdCourse.LoadError,
+            _ => AdCourse.Complete,
+        };
+        _settings = GameSettingsScope.Use(s => s with { AdCourse = course, AdUnit = "948217365" });
+        var storage = new MemoryKeyValueStore();
+        if (way == "out of lives")
+        {
+            // The day's videos are used up: the last life lost ends the run there and then.
+            storage.SetString(PlayManager.GAME_DAY_STR, "20230115");
+            storage.SetInt(PlayManager.GAME_DAY_IS_NEW, 0);
+        }
+        var t = GameTable.Open<GameView>(storage: storage);
+        t.Engine.Frame();
+        t.PlayTurn();
+        t.TapButton("victory/vicBtn");
+        if (way == "返回 mid-turn")
+        {
+            t.ToTapping();
+        }
+        else
+        {
+            t.Screen.Turn.Lives = lives;
+            t.TapWrong();
+        }
+        var history = t.Host.History;
+
+        var endedAt = End(t, way);
+
+        var run = Assert.Single(history.Runs);
+        Assert.Equal(new RunRecord(1, Opened, endedAt, 110, level, 1, right, wrong, revives), run);
+        // What the player does after the end adds nothing.
+        if (!t.Game.IsDisposed && way != "the window closing mid-run")
+            t.TapButton("closeButton");
+        t.Host.Shutdown();
+        Assert.Single(history.Runs);
+    }
+
+    [Fact]
+    public void Each_game_records_under_its_own_best_score_slot_and_each_run_apart()
+    {
+        var t = GameTable.Open<GameViewSolarTerms>();
+        t.Engine.Frame();
+        t.PlayTurn();
+        t.TapButton("victory/vicBtn");
+        t.PlayTurn();
+        t.TapButton("closeButton");
+        t.OpenScreen<GameViewZodiac>();
+        t.Engine.Advance(3);
+        t.TapButton("closeButton");
+
+        Assert.Equal([(3, 30, 2, 2, 3), (4, 0, 1, 0, 0)], t.Host.History.Runs.Select(r => (r.Game, r.Score, r.Level, r.Cleared, r.Right)));
+        Assert.True(t.Host.History.Runs[1].Start >= t.Host.History.Runs[0].End);
+    }
+
+    private static DateTime End(GameTable t, string way)
+    {
+        switch (way)
+        {
+            case "out of lives":
+                Assert.Equal(3, t.DefeatedC1.SelectedIndex);
+                return t.Host.LocalClock.Now;
+            case "返回菜单 on the defeated panel":
+                t.TapButton("defeated/backOneBtn");
+                break;
+            case "返回 mid-turn":
+                t.TapButton("closeButton");
+                break;
+            case "a skipped video" or "a failed video":
+                // The run ends when the video's outcome comes, somewhere in these 20 s.
+                var asked = t.Host.LocalClock.Now;
+                t.TapButton("defeated/showADBtn");
+                t.Engine.Advance(20);
+                Assert.True(t.Game.IsDisposed);
+                var end = Assert.Single(t.Host.History.Runs).End;
+                Assert.InRange(end, asked.AddSeconds(0.01), t.Host.LocalClock.Now);
+                return end;
+            case "a video watched, then 返回":
+                t.TapButton("defeated/showADBtn");
+                t.Engine.Advance(17);
+                Assert.True(RewardVideoScreen.Tap("closeBtn"));
+                t.Engine.Advance(0.1);
+                Assert.Empty(t.Host.History.Runs);
+                t.TapButton("closeButton");
+                break;
+            case "the window closing mid-run":
+                t.TapButton("defeated/defeatedBtn");
+                t.Engine.Advance(1);
+                Assert.Empty(t.Host.History.Runs);
+                t.Host.Shutdown();
+                break;
+        }
+        Assert.True(t.Game.IsDisposed || way == "the window closing mid-run");
+        return t.Host.LocalClock.Now;
+    }
+}
