@@ -163,6 +163,19 @@ def board_marks():
     g.close()
 
 
+def run_end_said():
+    """A video skipped before its reward ends the run: the menu says why."""
+    g = Game("--ad-course", "skip")
+    g.advance(2.0, draw=False)
+    g.tap("Main/normal")
+    lose_all_lives(g)
+    g.tap("Game/defeated/showADBtn")
+    g.advance(20.0, draw=False)
+    g.advance(0.1)
+    g.shot("26-menu-video-not-watched")
+    g.close()
+
+
 def notices():
     g = Game("--now", "2022-12-06T09:00:00")
     g.advance(2.0)
@@ -242,3 +255,4 @@ if __name__ == "__main__":
     sound_help_and_best()
     solar_terms_all_names()
     board_marks()
+    run_end_said()

@@ -22,6 +22,8 @@ public sealed partial class Main : UiComponent, IMainView
 
     // One row per game of the catalog, in its order, bound once by OnInit.
     private readonly List<MenuRow> _rows = [];
+    private UiTextField _subtitle = null!;
+    private UiTextField _runEnded = null!;
 
     internal UiButton _startBlockBtn => Row(GameCatalog.Block).Button;
 
@@ -51,10 +53,19 @@ public sealed partial class Main : UiComponent, IMainView
     /// <summary>Re-reads the best scores; a game screen calls it when it closes.</summary>
     public void RefreshView() => InitGame();
 
+    /// <summary>Says why the last run ended, in the subtitle's place, until the next game opens.</summary>
+    public void RunEnded(string why)
+    {
+        _runEnded.Text = why;
+        _runEnded.Visible = true;
+        _subtitle.Visible = false;
+    }
+
     private void OnInit()
     {
         var layout = Bind(_mainView);
         _rows.AddRange(layout.Rows);
+        (_subtitle, _runEnded) = (layout.Subtitle, layout.RunEnded);
         foreach (var row in _rows)
             row.Button.OnClick += () => Open(row.Game);
         BindSoundAndHelp(layout);
@@ -69,7 +80,9 @@ public sealed partial class Main : UiComponent, IMainView
         [.. GameCatalog.All.Select(game => new MenuRow(game, main.GetChild<UiButton>(game.MenuButton), main.GetChild<UiTextField>(game.ScoreText)))],
         main.Controller("sound"),
         main.GetChild<UiButton>("soundBtn"),
-        main.GetChild<UiButton>("helpBtn"));
+        main.GetChild<UiButton>("helpBtn"),
+        main.GetChild<UiTextField>("subtitle"),
+        main.GetChild<UiTextField>("runEnded"));
 
     private void InitGame()
     {
@@ -93,6 +106,8 @@ public sealed partial class Main : UiComponent, IMainView
     {
         if (!PlayManager.Instance.IsOpenGame())
             return;
+        _runEnded.Visible = false;
+        _subtitle.Visible = true;
         var screen = game.CreateScreen();
         screen.CreateView();
         screen.SetMainView(this);
@@ -100,7 +115,7 @@ public sealed partial class Main : UiComponent, IMainView
 
     private MenuRow Row(GameEntry game) => _rows.Find(r => r.Game == game);
 
-    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton);
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded);
 
     internal readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
 }

@@ -10,6 +10,12 @@ namespace MemoryGrid.Games;
 // failure. Only SHOWAD true after a stored 1 revives; every other outcome ends the game.
 public abstract partial class GameScreen
 {
+    /// <summary>What the menu says of a run ended by a video closed before its reward.</summary>
+    internal const string VideoNotWatched = "视频未看完，本局结束";
+
+    /// <summary>What the menu says of a run ended by a video that could not be played.</summary>
+    internal const string VideoFailed = "视频未能播放，本局结束";
+
     /// <summary>The line <see cref="GameShowAd"/> writes whether or not a video is offered, or null.</summary>
     private protected virtual string? ShowAdLogLine => null;
 
@@ -51,7 +57,7 @@ public abstract partial class GameScreen
         if (!isShow)
         {
             _showAdResult = 0;
-            CloseView();
+            EndRun(VideoFailed);
             return;
         }
         PlayManager.Instance.SetShowAdTime();
@@ -59,11 +65,18 @@ public abstract partial class GameScreen
         _showAdResult = 0;
         if (result != 1)
         {
-            CloseView();
+            EndRun(VideoNotWatched);
             return;
         }
         PlayManager.Instance.SetDayAdNum(1);
         Sounds.Play(SoundCue.VideoReward);
         GameRevive();
+    }
+
+    /// <summary>A run the player did not choose to end: the menu is told why, then the screen closes.</summary>
+    private void EndRun(string why)
+    {
+        _mainView?.RunEnded(why);
+        CloseView();
     }
 }

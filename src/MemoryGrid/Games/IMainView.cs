@@ -7,4 +7,11 @@ namespace MemoryGrid.Games;
 public interface IMainView
 {
     void RefreshView();
+
+    /// <summary>
+    /// The run ended without the player choosing to end it (a video not watched to its reward, or
+    /// one that failed): the menu says <paramref name="why"/> until the next game opens. Called
+    /// just before the screen closes.
+    /// </summary>
+    void RunEnded(string why);
 }

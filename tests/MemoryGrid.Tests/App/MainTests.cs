@@ -96,4 +96,24 @@ public sealed class MainTests
         Assert.Equal(1, UiRoot.Instance.NumChildren);
         Assert.Equal(0, engine.Host.Sequences.Count);
     }
+
+    [Fact]
+    public void Why_a_run_ended_stands_in_the_subtitles_place_until_the_next_game_opens()
+    {
+        var (_, menu) = OpenMenu();
+        var subtitle = (UiTextField)UiPath.Resolve("Main/subtitle")!;
+        var note = (UiTextField)UiPath.Resolve("Main/runEnded")!;
+        Assert.False(note.IsEffectivelyVisible());
+
+        Tap("Main/normal");
+        menu.RunEnded("视频未看完，本局结束");
+        Tap("Game/closeButton");
+
+        Assert.True(note.IsEffectivelyVisible());
+        Assert.Equal("视频未看完，本局结束", note.Text);
+        Assert.False(subtitle.IsEffectivelyVisible());
+        Tap("Main/zodiac");
+        Assert.False(note.IsEffectivelyVisible());
+        Assert.True(subtitle.IsEffectivelyVisible());
+    }
 }

@@ -51,6 +51,8 @@ public sealed class GameAdCourseTests : IDisposable
         var closed = course is AdCourse.Complete or AdCourse.Skip;
         Assert.Equal(!closed, PlayManager.Instance.GetIsShowAdTimeOut());
         Assert.Equal(toast ? CsjAdManager.ErrorToast : null, toastAtOutcome);
+        // The menu is told why a run ended that the player did not end.
+        Assert.Equal(revived ? [] : [closed ? GameScreen.VideoNotWatched : GameScreen.VideoFailed], t.Menu.RunEnds);
         Assert.Null(RewardVideoScreen.Video);
         if (revived)
         {

@@ -114,6 +114,7 @@ public sealed class GameFreshPanelTests
         var t = GameTable.Open<GameView>();
         // The ring was on 返回 once; then the player tapped the turn with the mouse.
         t.Root.KeyDown(UiKey.Tab);
+        t.Root.KeyDown(UiKey.Tab);
         Assert.Equal("Game/closeButton", UiPath.Of(t.Root.Focused!));
         t.PlayTurn();
         Assert.Equal(GameLayout.VictoryPanel, t.C1.SelectedIndex);

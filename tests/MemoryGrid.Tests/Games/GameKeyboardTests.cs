@@ -65,7 +65,7 @@ public sealed class GameKeyboardTests
     }
 
     [Theory]
-    [InlineData(Layer.Board, "Game/closeButton Game/list1/0")]
+    [InlineData(Layer.Board, "Game/list1/0 Game/closeButton")] // the ring starts on the board
     [InlineData(Layer.Victory, "Game/victory/vicBtn")]
     [InlineData(Layer.LifeLost, "Game/defeated/defeatedBtn Game/defeated/backOneBtn")]
     [InlineData(Layer.VideoOffered, "Game/defeated/showADBtn Game/defeated/backBtn")]
@@ -135,7 +135,7 @@ public sealed class GameKeyboardTests
         Assert.True(t.Game.IsDisposed);
     }
 
-    /// <summary>Arrows from the board's first cell (Tab, Tab: 返回, then the board). L R U D.</summary>
+    /// <summary>Arrows from the board's first cell (Tab: the ring shows where a game puts it, on the board). L R U D.</summary>
     [Theory]
     [InlineData(nameof(GameView), "L", 0)]
     [InlineData(nameof(GameView), "U", 0)]
@@ -152,7 +152,6 @@ public sealed class GameKeyboardTests
     public void The_arrows_walk_the_board_in_its_grid_and_stop_at_its_edges(string screen, string keys, int cell)
     {
         var t = GameTable.Open(screen);
-        Press(UiKey.Tab);
         Press(UiKey.Tab);
         Assert.Equal(UiPath.Of(t.Board) + "/0", FocusedPath);
 
@@ -177,7 +176,6 @@ public sealed class GameKeyboardTests
     {
         var t = GameTable.Open<GameView>();
         var shown = t.ShowTurn().Single();
-        Press(UiKey.Tab);
         Press(UiKey.Tab);
         for (var i = 0; i < shown % 4; i++)
             Press(UiKey.Right);
@@ -208,6 +206,7 @@ public sealed class GameKeyboardTests
     {
         var t = GameTable.Open<GameView>();
         Press(UiKey.Tab);
+        Press(UiKey.Tab);
         Assert.Equal("Game/closeButton", FocusedPath);
 
         t.Tap(0);
@@ -215,6 +214,7 @@ public sealed class GameKeyboardTests
         Assert.False(Root.KeyDown(UiKey.Enter));
         Assert.False(t.Game.IsDisposed);
 
+        // Off the board the ring starts again from the first stop: 返回.
         Press(UiKey.Tab);
         Assert.Equal("Game/closeButton", FocusedPath);
         Press(UiKey.Enter);
@@ -235,7 +235,29 @@ public sealed class GameKeyboardTests
         var game = Assert.IsType<UiComponent>(Root.Children[^1], exactMatch: false);
         Assert.Equal("Game", game.Name);
         Assert.Equal(4, game.GetController("c2")!.SelectedIndex);
-        // The game's layer has a focus of its own: its first stop, 返回.
-        Assert.Equal("Game/closeButton", FocusedPath);
+        // The game's layer has a focus of its own: its board, not 返回, so a second Enter stays in the game.
+        Assert.Equal("Game/list5/0", FocusedPath);
+    }
+
+    [Theory]
+    [InlineData(0, "list1")]
+    [InlineData(1, "list5")]
+    [InlineData(2, "list6")]
+    [InlineData(3, "list7")]
+    public void Entering_a_game_puts_the_ring_on_its_board_so_a_second_Enter_stays_in_the_game(int downs, string board)
+    {
+        TestEngine.Start();
+        UiPackages.AddPackage("Start");
+        new Main().CreateView();
+        Press(UiKey.Tab);
+        for (var i = 0; i < downs; i++)
+            Press(UiKey.Down);
+
+        Press(UiKey.Enter);
+        Assert.Equal($"Game/{board}/0", FocusedPath);
+        Press(UiKey.Enter); // the mask takes it while the first turn is shown
+
+        Assert.Equal(2, Root.NumChildren);
+        Assert.Equal($"Game/{board}/0", FocusedPath);
     }
 }

@@ -182,6 +182,34 @@ public sealed class GameViewTests
     }
 
     [Theory]
+    [InlineData(true, 500, "本局得分 110　最高分 500")]
+    [InlineData(false, 0, "本局得分 110　最高分 110")] // the best already counts the run's own score
+    public void The_out_of_lives_panels_give_the_runs_score_and_the_best(bool newDay, int best, string says)
+    {
+        var storage = new MemoryKeyValueStore();
+        storage.SetInt(PlayManager.GAME_HIGH_SCORE1, best);
+        if (!newDay)
+        {
+            storage.SetString(PlayManager.GAME_DAY_STR, "20230115");
+            storage.SetInt(PlayManager.GAME_DAY_IS_NEW, 0);
+        }
+        var t = GameTable.Open<GameView>(storage: storage);
+        t.PlayTurn();
+        t.TapButton("victory/vicBtn");
+        t.TapWrong();
+        var runScore = t.Game.GetChild<UiComponent>("defeated").GetChild<UiTextField>("runScore");
+        Assert.False(runScore.IsEffectivelyVisible()); // lives remain: no word of the run's end
+
+        t.TapButton("defeated/defeatedBtn");
+        t.Screen.Turn.Lives = 1;
+        t.TapWrong();
+
+        Assert.Equal(newDay ? GameLayout.VideoOffered : GameLayout.NoVideo, t.DefeatedC1.SelectedIndex);
+        Assert.True(runScore.IsEffectivelyVisible());
+        Assert.Equal(says, runScore.Text);
+    }
+
+    [Theory]
     [InlineData(false, "2")]
     [InlineData(true, "3")]
     public void Replay_and_revive_play_the_same_level_again_with_a_new_pick(bool revive, string lives)

@@ -109,7 +109,9 @@ public sealed partial class UiRoot
     /// <summary>
     /// The layer's focus if it is still one of its stops (a cell stays focusable under the mask, so
     /// the ring does not jump off the board while a turn is shown; its tap lands on the mask). A
-    /// focus that went away moves to the same cell of the board now shown, else to the first stop.
+    /// focus that went away moves to the same cell of the board now shown. A layer with a board
+    /// starts on its first cell, not on a button before it (a game's first stop is 返回, and one
+    /// Enter would leave the game); any other layer on its first stop.
     /// </summary>
     private UiObject? CurrentFocus(UiComponent layer)
     {
@@ -120,21 +122,14 @@ public sealed partial class UiRoot
         if (stops.Count == 0)
             return null;
         UiObject next = stops[0];
-        if (focus is { Parent: UiList gone })
+        var index = focus is { Parent: UiList gone } && !gone.IsDisposed ? Math.Max(0, gone.GetChildIndex(focus)) : 0;
+        foreach (var s in stops)
         {
-            var index = gone.IsDisposed ? 0 : Math.Max(0, gone.GetChildIndex(focus));
-            foreach (var s in stops)
+            if (s is UiList board)
             {
-                if (s is UiList board)
-                {
-                    next = board.GetChildAt(Math.Min(index, board.NumChildren - 1));
-                    break;
-                }
+                next = board.GetChildAt(Math.Min(index, board.NumChildren - 1));
+                break;
             }
-        }
-        else if (next is UiList board)
-        {
-            next = board.GetChildAt(0);
         }
         _focusByLayer[layer] = next;
         return next;
@@ -193,7 +188,13 @@ public sealed partial class UiRoot
         var stops = CollectStops(layer);
         if (stops.Count == 0)
             return false;
-        // While the ring is hidden (after a pointer press) Tab starts again from the first stop, Shift+Tab from the last.
+        // While the ring is hidden (after a pointer press) it comes back on the board where it was;
+        // off a board, Tab starts again from the first stop, Shift+Tab from the last.
+        if (!_ringShown && current is { Parent: UiList })
+        {
+            SetFocus(layer, current);
+            return true;
+        }
         var at = current is null || !_ringShown ? -1 : stops.IndexOf(current is { Parent: UiList list } ? list : current);
         var next = at < 0 ? (step > 0 ? 0 : stops.Count - 1) : (at + step + stops.Count) % stops.Count;
         SetFocus(layer, EnterStop(stops[next], current));

@@ -122,7 +122,7 @@ public sealed class StartPackageReadabilityTests
         _ => GameTheme.Zodiac,
     };
 
-    /// <summary>What the screens put in at run time: names on dark cells, the help's orders, a new best.</summary>
+    /// <summary>What the screens put in at run time: names on dark cells, the help's orders, a new best, why a run ended.</summary>
     private static void Fill(UiComponent screen)
     {
         var lists = Descendants(screen).OfType<UiList>().ToArray();
@@ -140,7 +140,7 @@ public sealed class StartPackageReadabilityTests
         }
         foreach (var t in Descendants(screen).OfType<UiTextField>())
         {
-            if (t.Name == "newBest")
+            if (t.Name is "newBest" or "runEnded")
                 t.Visible = true;
         }
         if (screen.Name == "Help")
