@@ -46,7 +46,7 @@ internal static class Launcher
         // rotate player.log over the previous launch's.
         if (!settings.Headless && DisplayCheck.Missing() is { } noDisplay)
         {
-            Console.Error.WriteLine($"memorygrid: {noDisplay}");
+            Console.Error.WriteLine($"{GameVersion.ProgramName}: {noDisplay}");
             return ExitNoWindow;
         }
 
@@ -134,7 +134,7 @@ internal static class Launcher
     /// </summary>
     private static void Fail(string message, bool showBox, ILogSink? logFile = null)
     {
-        Console.Error.WriteLine($"memorygrid: {message}");
+        Console.Error.WriteLine($"{GameVersion.ProgramName}: {message}");
         // Straight to the file: the engine's log would print the line on stderr a second time.
         logFile?.Write(LogLevel.Error, message);
         if (showBox)

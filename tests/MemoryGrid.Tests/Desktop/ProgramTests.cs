@@ -53,6 +53,13 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("--ad-course", stdout, StringComparison.Ordinal);
         Assert.Equal(0, allCode);
         Assert.Contains("--ad-course", all, StringComparison.Ordinal);
+        // One name for the program, in the usage line as before each error line.
+        Assert.Contains("  memorygrid [options]", stdout, StringComparison.Ordinal);
+        foreach (var testing in new[] { "--now", "--seed", "--client-id", "--ad-unit" })
+        {
+            Assert.DoesNotContain(testing, stdout, StringComparison.Ordinal);
+            Assert.Contains(testing, all, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -8,6 +8,12 @@ public static class GameVersion
     /// <summary>The version number, such as 1.0.0.</summary>
     public static string Number { get; } = Read();
 
+    /// <summary>
+    /// The name the game gives itself in its usage line and before its error lines, whatever
+    /// its file is called (memorygrid on Linux, MemoryGrid.exe, MemoryGrid.app).
+    /// </summary>
+    public const string ProgramName = "memorygrid";
+
     /// <summary>What --version prints and player.log starts with.</summary>
     public static string Line => $"MemoryGrid (记忆宫格) {Number}";
 

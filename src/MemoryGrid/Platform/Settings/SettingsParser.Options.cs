@@ -13,11 +13,11 @@ public static partial class SettingsParser
         new("--device-id", "ID", "use ID as the device identifier instead of the machine's (for tests)",
             (s, v) => s with { DeviceId = DeviceIdValue(v) }, Testing: true),
         new("--now", "DATE-TIME", "start the local clock at DATE-TIME (e.g. 2022-12-06T09:00:00); it runs on with game time",
-            (s, v) => s with { Now = NowValue(v) }),
+            (s, v) => s with { Now = NowValue(v) }, Testing: true),
         new("--verbose", null, "also print the debug lines on stderr (player.log always has them)",
             (s, _) => s with { Verbose = true }),
         new("--seed", "N", "seed the game's random generator with the whole number N, so a run repeats exactly",
-            (s, v) => s with { Seed = ParseInt("--seed", v) }),
+            (s, v) => s with { Seed = ParseInt("--seed", v) }, Testing: true),
         new("--driver", null, "read one JSON command per line on stdin and answer on stdout; time moves only on 'advance'",
             (s, _) => s with { Driver = true }, Testing: true),
         new("--headless", null, "with --driver: run without a window",
@@ -31,9 +31,9 @@ public static partial class SettingsParser
         new("--ad-video-seconds", "S", $"length of a rewarded video in seconds (default {new GameSettings().AdVideoSeconds.ToString(CultureInfo.InvariantCulture)})",
             (s, v) => s with { AdVideoSeconds = VideoSecondsValue(v) }, Testing: true),
         new("--client-id", "ID", $"the game's client identifier at the platform ({GameSettings.ClientIdLength} lowercase letters and digits)",
-            (s, v) => s with { ClientId = v }),
+            (s, v) => s with { ClientId = v }, Testing: true),
         new("--ad-unit", "CODE", $"the rewarded-video ad unit code ({GameSettings.AdUnitLength} digits)",
-            (s, v) => s with { AdUnit = v }),
+            (s, v) => s with { AdUnit = v }, Testing: true),
     ];
 
     private static string NonEmpty(string name, string value) =>
@@ -42,14 +42,14 @@ public static partial class SettingsParser
     private static string DeviceIdValue(string value)
     {
         if (value.Length is 0 or > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
-            throw new SettingsException($"--device-id must be 1 to 64 letters, digits, '-' or '_', not '{value}'");
+            throw new SettingsException($"--device-id must be 1 to 64 letters, digits, '-' or '_', not '{EchoedText.Cut(value)}'");
         return value;
     }
 
     private static DateTime NowValue(string value) =>
         DateTime.TryParseExact(value, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
             ? DateTime.SpecifyKind(at, DateTimeKind.Unspecified)
-            : throw new SettingsException($"--now must be a local date-time such as 2022-12-06T09:00:00, not '{value}'");
+            : throw new SettingsException($"--now must be a local date-time such as 2022-12-06T09:00:00, not '{EchoedText.Cut(value)}'");
 
     private static int[] VerdictsValue(string value)
     {
@@ -58,7 +58,7 @@ public static partial class SettingsParser
         for (var i = 0; i < parts.Length; i++)
         {
             if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out verdicts[i]))
-                throw new SettingsException($"--kit-verdicts must be whole numbers separated by commas, not '{value}'");
+                throw new SettingsException($"--kit-verdicts must be whole numbers separated by commas, not '{EchoedText.Cut(value)}'");
         }
         return verdicts;
     }
@@ -70,7 +70,7 @@ public static partial class SettingsParser
             if (string.Equals(AdCourseName(course), value, StringComparison.Ordinal))
                 return course;
         }
-        throw new SettingsException($"--ad-course must be one of {AdCourseNames(markDefault: false)}, not '{value}'");
+        throw new SettingsException($"--ad-course must be one of {AdCourseNames(markDefault: false)}, not '{EchoedText.Cut(value)}'");
     }
 
     // Every course's name in order, from AdCourseName, so the help and the error cannot miss one.
@@ -84,5 +84,5 @@ public static partial class SettingsParser
     private static double VideoSecondsValue(string value) =>
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 600 && double.IsFinite(s)
             ? s
-            : throw new SettingsException($"--ad-video-seconds must be a number of seconds above 0 and at most 600, not '{value}'");
+            : throw new SettingsException($"--ad-video-seconds must be a number of seconds above 0 and at most 600, not '{EchoedText.Cut(value)}'");
 }

@@ -89,8 +89,9 @@ public static partial class SettingsParser
             action.MaxWidth = 110;
         var text = new StringWriter(CultureInfo.InvariantCulture);
         command.Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
-        text.WriteLine($"--client-id and --ad-unit override the values in {DeploymentValues.FileName}.");
-        if (!includeTesting)
+        if (includeTesting)
+            text.WriteLine($"--client-id and --ad-unit override the values in {DeploymentValues.FileName}.");
+        else
             text.WriteLine($"{HelpAllName} also lists the settings for testing.");
         return string.Join('\n', text.ToString().ReplaceLineEndings("\n").Split('\n').Select(l => l.TrimEnd()));
     }
@@ -113,13 +114,14 @@ public static partial class SettingsParser
         _ => throw new ArgumentOutOfRangeException(nameof(course)),
     };
 
-    private sealed record Command(RootCommand Root, HelpOption Help, Option<bool> HelpAll, VersionOption Version, (SettingOption Setting, Option Symbol)[] Settings);
+    private sealed record Command(System.CommandLine.Command Root, HelpOption Help, Option<bool> HelpAll, VersionOption Version, (SettingOption Setting, Option Symbol)[] Settings);
 
     private static Command BuildCommand(bool includeTesting)
     {
-        var root = new RootCommand("记忆宫格 (MemoryGrid): a memory-training game.");
-        // No [suggest] or [diagram] directives: a bracketed word on our command line is a mistake, not a request.
-        root.Directives.Clear();
+        // A plain command, not System.CommandLine's root, which takes its name from the file
+        // (MemoryGrid.Desktop) and has [suggest] and [diagram] directives: a bracketed word on our
+        // command line is a mistake, not a request.
+        var root = new System.CommandLine.Command(GameVersion.ProgramName, "记忆宫格 (MemoryGrid): a memory-training game.");
         var settings = new (SettingOption, Option)[Options.Length];
         for (var i = 0; i < Options.Length; i++)
         {
@@ -136,11 +138,10 @@ public static partial class SettingsParser
         var helpAll = new Option<bool>(HelpAllName) { Arity = ArgumentArity.Zero, Description = "list the settings for testing too, and exit" };
         root.Options.Add(helpAll);
         // Not the /h and /? spellings: on Linux and macOS those are paths.
-        root.Options.Remove(root.Options.OfType<HelpOption>().Single());
         var help = new HelpOption("--help", "-h", "-?") { Description = "list the settings and exit" };
         root.Options.Add(help);
-        var version = root.Options.OfType<VersionOption>().Single();
-        version.Description = "print the version and exit";
+        var version = new VersionOption { Description = "print the version and exit" };
+        root.Options.Add(version);
         return new Command(root, help, helpAll, version, settings);
     }
 
@@ -150,6 +151,7 @@ public static partial class SettingsParser
     /// </summary>
     private static void CheckTokens(ParseResult result, IReadOnlyList<string> args)
     {
+        // The tokenizer still reads a leading [word] as a directive, which no command of ours takes.
         foreach (var token in result.Tokens)
         {
             if (token.Type == TokenType.Directive)
@@ -182,7 +184,7 @@ public static partial class SettingsParser
             if (unmatched.StartsWith('-') && (endOfSettings < 0 || at < endOfSettings))
             {
                 var eq = unmatched.IndexOf('=', StringComparison.Ordinal);
-                throw new SettingsException($"unknown setting {(eq > 0 ? unmatched[..eq] : unmatched)} (--help lists them)");
+                throw new SettingsException($"unknown setting {EchoedText.Cut(eq > 0 ? unmatched[..eq] : unmatched)} (--help-all lists them)");
             }
             throw Stray(unmatched, args);
         }
@@ -209,7 +211,7 @@ public static partial class SettingsParser
     private static SettingsException Stray(string arg, IReadOnlyList<string> args) =>
         args.Any(a => a.StartsWith("--client-id", StringComparison.Ordinal) || a.StartsWith("--ad-unit", StringComparison.Ordinal))
             ? new SettingsException("unexpected argument (--help lists the settings)")
-            : new SettingsException($"unexpected argument '{arg}' (--help lists the settings)");
+            : new SettingsException($"unexpected argument '{EchoedText.Cut(arg)}' (--help lists the settings)");
 
     /// <summary>
     /// Deployment values are checked for form only; their text never reaches a message. A value
@@ -237,5 +239,5 @@ public static partial class SettingsParser
     private static int ParseInt(string name, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
             ? v
-            : throw new SettingsException($"{name} must be a whole number, not '{value}'");
+            : throw new SettingsException($"{name} must be a whole number, not '{EchoedText.Cut(value)}'");
 }

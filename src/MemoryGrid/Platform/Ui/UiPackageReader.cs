@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Ui;
 
@@ -303,10 +304,11 @@ internal sealed class UiPackageReader
     {
         var where = _file;
         if (_component is not null)
-            where += $": component '{_component}'";
+            where += $": component '{EchoedText.Cut(_component)}'";
         if (_child is not null)
-            where += $", child '{_child}'";
-        return new UiPackageException($"{where}: {message}");
+            where += $", child '{EchoedText.Cut(_child)}'";
+        // The message may quote a name or a property of any length from the file.
+        return new UiPackageException($"{where}: {EchoedText.Cut(message, 2 * EchoedText.MaxChars)}");
     }
 
     private void CheckProps(JsonElement e, string[] allowed)

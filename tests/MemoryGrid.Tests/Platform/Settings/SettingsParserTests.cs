@@ -168,8 +168,15 @@ public sealed class SettingsParserTests
 
         Assert.Contains("Usage:", help, StringComparison.Ordinal);
         Assert.Contains("[options]", help, StringComparison.Ordinal);
-        foreach (var name in new[] { "--data-dir", "--seed", "--now", "--verbose", "--version", "--help-all", "-h", "-?" })
+        Assert.Contains("  memorygrid [options]", help, StringComparison.Ordinal);
+        foreach (var name in new[] { "--data-dir", "--verbose", "--version", "--help-all", "-h", "-?" })
             Assert.Contains(name, help, StringComparison.Ordinal);
+        // Only the player's settings: what moves the clock or fixes the deployment values is for testing.
+        foreach (var name in new[] { "--seed", "--now", "--client-id", "--ad-unit", "--driver" })
+        {
+            Assert.DoesNotContain(name, help, StringComparison.Ordinal);
+            Assert.Contains(name, all, StringComparison.Ordinal);
+        }
         Assert.NotEmpty(SettingsParser.TestingNames);
         foreach (var name in SettingsParser.TestingNames)
             Assert.DoesNotContain(name + " ", help, StringComparison.Ordinal);
@@ -187,8 +194,37 @@ public sealed class SettingsParserTests
     [InlineData("--ad-video-seconds")]
     [InlineData("--driver")]
     [InlineData("--headless")]
+    [InlineData("--now")]
+    [InlineData("--seed")]
+    [InlineData("--client-id")]
+    [InlineData("--ad-unit")]
     public void The_testing_settings_are_hidden_from_help(string name) =>
         Assert.Contains(name, SettingsParser.TestingNames);
+
+    [Theory]
+    // a long value on the command line: each error quotes it cut to a couple of hundred characters
+    [InlineData("--seed", "9")]
+    [InlineData("--now", "2")]
+    [InlineData("--device-id", "!")]
+    [InlineData("--kit-verdicts", "x")]
+    [InlineData("--ad-course", "y")]
+    [InlineData("--ad-video-seconds", "z")]
+    [InlineData("--bogus", "")]
+    [InlineData("", "stray")]
+    public void A_long_value_is_echoed_cut_short(string name, string repeated)
+    {
+        string[] args = name switch
+        {
+            "--bogus" => ["--" + new string('b', 100_000)],
+            "" => [new string('s', 100_000)],
+            _ => [name, string.Concat(Enumerable.Repeat(repeated, 100_000))],
+        };
+
+        var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(args, File));
+
+        Assert.InRange(ex.Message.Length, 1, 400);
+        Assert.Contains("… (1000", ex.Message, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void Version_needs_no_settings_file_and_stands_alone()
