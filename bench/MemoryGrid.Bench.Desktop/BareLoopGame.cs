@@ -8,28 +8,32 @@ using GameDisplay = MemoryGrid.Platform.Engine.GameDisplay;
 namespace MemoryGrid.Bench.Desktop;
 
 /// <summary>
-/// The baseline: a plain MonoGame loop in a window of the same size that draws the recorded
-/// frame straight with SpriteBatch — no UI tree, no engine: all its rectangles first, at their own
-/// places, sizes and colours, then all its text runs. It draws every frame, as a naive loop does;
-/// uncapped for the frame cost, or capped at 60 fps (fixed time step, vsync) as our window runs.
+/// The baseline: a plain MonoGame loop in a window of the same size that draws a recorded frame
+/// straight with SpriteBatch, as a naive loop does: no UI tree, no engine, every command in its
+/// recorded order, every frame, nothing left out. Rectangles come from a white patch, rounded
+/// corners from a disc texture, texts from a font system of its own at the sizes the game draws
+/// them; so its picture is the game's, pixel for pixel (the bench's pixel check holds it to that).
+/// Uncapped for the frame cost, or capped at 60 fps (fixed time step, vsync) as our window runs.
 /// </summary>
 internal sealed class BareLoopGame : Game
 {
+    private static readonly Color BarColor = new(0x22, 0x26, 0x24);
+
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<GraphicsDevice, IReadOnlyList<DrawCommand>> _record;
+    private readonly Func<IReadOnlyList<DrawCommand>> _record;
     private readonly Action<BareLoopGame> _presented;
-    private IReadOnlyList<DrawCommand> _commands = [];
+    private DrawCommand[] _commands = [];
     private SpriteBatch? _batch;
-    private Texture2D? _white;
+    private ShapeAtlas? _shapes;
     private FontSystem? _fonts;
-    private SpriteFontBase[] _fontPerCommand = [];
+    private SpriteFontBase?[] _fontPerCommand = [];
     private Letterbox _box;
 
-    public BareLoopGame(Func<GraphicsDevice, IReadOnlyList<DrawCommand>> record, Action<BareLoopGame> presented, bool capped = false)
+    public BareLoopGame(Func<IReadOnlyList<DrawCommand>> record, Action<BareLoopGame> presented, bool capped = false)
     {
         _record = record;
         _presented = presented;
-        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = capped };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = capped, PreferMultiSampling = false };
         IsFixedTimeStep = capped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         if (!capped)
@@ -46,33 +50,42 @@ internal sealed class BareLoopGame : Game
 
     public FrameMeter? Meter { get; init; }
 
+    /// <summary>Called once, when the first frame is drawn and not yet presented.</summary>
+    public Action? Drawn { get; set; }
+
     public int Rects { get; private set; }
 
     public int Texts { get; private set; }
 
     protected override void Initialize()
     {
+        // The game window's own size: the same share of the display, in the design's proportions.
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var height = (int)(display.Height * 0.85f);
-        _graphics.PreferredBackBufferWidth = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
+        var height = Math.Max(320, (int)(display.Height * 0.85f));
+        var width = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
+        if (width > display.Width)
+        {
+            width = (int)(display.Width * 0.85f);
+            height = width * GameDisplay.DesignHeight / GameDisplay.DesignWidth;
+        }
+        _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
-        base.Initialize();
+        // Before base.Initialize, which loads the content: the fonts are made at the window's scale.
         _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        base.Initialize();
     }
 
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _white = new Texture2D(GraphicsDevice, 1, 1);
-        _white.SetData([Color.White]);
+        _shapes = new ShapeAtlas(GraphicsDevice);
         _fonts = new FontSystem();
         _fonts.AddFont(File.ReadAllBytes(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "*.otf")[0]));
-        var recorded = _record(GraphicsDevice);
-        _commands = [.. recorded.Where(c => c.Text is null), .. recorded.Where(c => c.Text is not null)];
-        _fontPerCommand = [.. _commands.Select(c => _fonts.GetFont(MathF.Max(1, MathF.Round(c.FontSize * _box.Scale))))];
+        _commands = [.. _record()];
+        _fontPerCommand = [.. _commands.Select(c => c.Text is null ? null : _fonts.GetFont(Math.Max(1, (int)MathF.Round(c.FontSize * _box.Scale))))];
         Rects = _commands.Count(c => c.Text is null);
-        Texts = _commands.Count - Rects;
+        Texts = _commands.Length - Rects;
     }
 
     protected override void Update(GameTime gameTime)
@@ -85,20 +98,27 @@ internal sealed class BareLoopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(BarColor);
         GraphicsDevice.Viewport = _box.Viewport;
         var s = _box.Scale;
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (var i = 0; i < _commands.Count; i++)
+        for (var i = 0; i < _commands.Length; i++)
         {
-            var c = _commands[i];
+            ref readonly var c = ref _commands[i];
             var color = new Color(c.Color.R, c.Color.G, c.Color.B) * c.Color.A;
-            if (c.Text is null)
-                _batch.Draw(_white, new Vector2(c.X * s, c.Y * s), null, color, 0f, Vector2.Zero, new Vector2(c.Width * s, c.Height * s), SpriteEffects.None, 0f);
+            if (c.Text is not null)
+                _fontPerCommand[i]!.DrawText(_batch, c.Text, new Vector2(MathF.Round(c.X * s), MathF.Round(c.Y * s)), color);
+            else if (MathF.Min(c.CornerRadius, MathF.Min(c.Width, c.Height) / 2) * s < 0.5f)
+                Fill(c.X * s, c.Y * s, c.Width * s, c.Height * s, color);
             else
-                _fontPerCommand[i].DrawText(_batch, c.Text, new Vector2(MathF.Round(c.X * s), MathF.Round(c.Y * s)), color);
+                Rounded(in c, color);
         }
         _batch.End();
+        if (Drawn is { } drawn)
+        {
+            Drawn = null;
+            drawn();
+        }
         base.Draw(gameTime);
         Meter?.DrawFinished();
     }
@@ -110,5 +130,43 @@ internal sealed class BareLoopGame : Game
         base.EndDraw();
         Presents++;
         _presented(this);
+    }
+
+    protected override void UnloadContent()
+    {
+        _batch?.Dispose();
+        _shapes?.Dispose();
+        _fonts?.Dispose();
+    }
+
+    private void Fill(float x, float y, float w, float h, Color color)
+    {
+        var white = _shapes!.White;
+        _batch!.Draw(_shapes.Texture, new Vector2(x, y), white, color, 0f, Vector2.Zero, new Vector2(w / white.Width, h / white.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>Whole pixels: a band across the middle, one above and one below, and four corners.</summary>
+    private void Rounded(in DrawCommand c, Color color)
+    {
+        var s = _box.Scale;
+        var l = (int)MathF.Round(c.X * s);
+        var t = (int)MathF.Round(c.Y * s);
+        var w = (int)MathF.Round((c.X + c.Width) * s) - l;
+        var h = (int)MathF.Round((c.Y + c.Height) * s) - t;
+        var r = Math.Clamp((int)MathF.Round(MathF.Min(c.CornerRadius, MathF.Min(c.Width, c.Height) / 2) * s), 1, Math.Min(w, h) / 2);
+        if (h > 2 * r)
+            Fill(l, t + r, w, h - (2 * r), color);
+        if (w > 2 * r)
+        {
+            Fill(l + r, t, w - (2 * r), r, color);
+            Fill(l + r, t + h - r, w - (2 * r), r, color);
+        }
+        var (disc, discRadius) = _shapes!.DiscFor(r);
+        for (var q = 0; q < 4; q++)
+        {
+            var (qx, qy) = (q % 2, q / 2);
+            var src = new Rectangle(disc.X + (qx * discRadius), disc.Y + (qy * discRadius), discRadius, discRadius);
+            _batch!.Draw(_shapes.Texture, new Rectangle(l + (qx * (w - r)), t + (qy * (h - r)), r, r), src, color);
+        }
     }
 }

@@ -1,16 +1,16 @@
+using MemoryGrid.App;
 using MemoryGrid.Desktop;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Runtime;
 using MemoryGrid.TestSupport;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace MemoryGrid.Bench.Desktop;
 
 /// <summary>
-/// The scene both loops draw: the block game on its 48-cell board with a turn shown, held still
-/// so every measured frame draws the same things.
+/// The scene both loops draw: the block game on its 48-cell board with a turn shown, over the
+/// menu as in play, held still so every measured frame draws the same things.
 /// </summary>
 internal static class BenchScene
 {
@@ -20,15 +20,14 @@ internal static class BenchScene
     public static DesktopScene MakeWaiting() => new(static _ => OpenBiggestBoard());
 
     /// <summary>One frame of that scene as plain draw commands, for the bare loop.</summary>
-    public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device) => Record(device, Make());
+    public static IReadOnlyList<DrawCommand> Record() => Record(Make());
 
     /// <summary>The first frame of the real start-up scene (the splash) as plain draw commands.</summary>
-    public static IReadOnlyList<DrawCommand> RecordSplash(GraphicsDevice device) => Record(device, new DesktopScene());
+    public static IReadOnlyList<DrawCommand> RecordSplash() => Record(new DesktopScene());
 
     /// <summary>A frame of <paramref name="scene"/> after <paramref name="seconds"/> of 1/60 s frames, as plain draw commands.</summary>
-    public static IReadOnlyList<DrawCommand> Record(GraphicsDevice device, DesktopScene scene, double seconds = 0)
+    public static IReadOnlyList<DrawCommand> Record(DesktopScene scene, double seconds = 0)
     {
-        _ = device;
         EngineHost.StartNew(new EngineServices { Seed = 1 });
         scene.Compose(EngineHost.Current, FontLibrary.Load(AppContext.BaseDirectory));
         for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
@@ -41,9 +40,12 @@ internal static class BenchScene
     private static GameView OpenBiggestBoard()
     {
         UiPackages.AddPackage(StartPackage.Name);
+        // Over the menu, as in play: the menu stays in the tree beneath the game screen.
+        var menu = new Main();
+        menu.CreateView();
         var game = new GameView();
         game.CreateView();
-        game.SetMainView(new CountingMenu());
+        game.SetMainView(menu);
         int[][] tables = [game._listNum1, game._listNum2, game._listNum3];
         while (game._indexList < tables.Length)
         {

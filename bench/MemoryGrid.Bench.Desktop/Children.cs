@@ -11,13 +11,17 @@ internal static class Children
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 2000;
 
-    public static int Frame(string which)
+    /// <summary>Start-up runs on until this long after the process started, the menu up, for its memory.</summary>
+    private static readonly TimeSpan Settled = TimeSpan.FromSeconds(3);
+
+    /// <param name="shot">Where to keep the last warm-up frame for the pixel check, or "-".</param>
+    public static int Frame(string which, string shot)
     {
         var meter = new FrameMeter(WarmupFrames, MeasuredFrames);
         if (which == "game")
         {
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
-            var probe = new ExitAfterMeter(meter);
+            var probe = new ExitAfterMeter(meter, shot);
             using var window = new MemoryGridWindow(engine, BenchScene.Make(), new HostOptions(null, Uncapped: true, probe));
             window.Run();
             Console.WriteLine($"game {meter.Result}");
@@ -30,6 +34,8 @@ internal static class Children
                     g.Exit();
             })
             { Meter = meter };
+            if (shot != "-")
+                meter.LastWarmupDrawn = () => FrameShot.Save(bare.GraphicsDevice, shot);
             bare.Run();
             Console.WriteLine($"bare {meter.Result}");
         }
@@ -53,7 +59,7 @@ internal static class Children
         else
         {
             var settle = screen == "menu" ? 3.0 : 5.0;
-            using var bare = new BareLoopGame(d => BenchScene.Record(d, screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting(), settle), _ => { }, capped: true);
+            using var bare = new BareLoopGame(() => BenchScene.Record(screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting(), settle), _ => { }, capped: true);
             bare.Updating = g =>
             {
                 if (meter.Update(g.Presents))
@@ -65,42 +71,96 @@ internal static class Children
         return 0;
     }
 
-    public static int Startup(string which)
+    /// <summary>
+    /// Process start to the first frame presented, and the memory then and once the menu is up.
+    /// The game starts as a player starts it (settings, storage, the log, the window); the bare
+    /// loop draws the splash's first frame from <paramref name="splash"/>, recorded beforehand.
+    /// </summary>
+    public static int Startup(string which, string shot, string splash)
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        string? line = null;
-        void FirstFrame()
-        {
-            var ms = (DateTime.Now - started).TotalMilliseconds;
-            line = string.Create(CultureInfo.InvariantCulture, $"{which} first_frame_ms={ms:0} rss_mib={Environment.WorkingSet / 1048576.0:0.0}");
-        }
+        var meter = new StartupMeter(which, Settled);
         if (which == "game")
         {
-            var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
-            // The real start-up scene: the first frame is the splash.
-            using var window = new MemoryGridWindow(engine, new DesktopScene(), new HostOptions(null, Uncapped: false));
-            window.FirstFramePresented += () =>
+            var data = Directory.CreateTempSubdirectory("mg-bench-startup-");
+            try
             {
-                FirstFrame();
-                window.Exit();
-            };
-            window.Run();
+                Launcher.Probe = new StartupProbe(meter, shot);
+                var code = Launcher.Run(["--data-dir", data.FullName, "--device-id", "bench"]);
+                if (code != 0)
+                    return code;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
         else
         {
-            var first = true;
-            using var bare = new BareLoopGame(BenchScene.RecordSplash, g =>
+            using var bare = new BareLoopGame(() => DrawCommandFile.Load(splash), g => meter.Presented(), capped: true);
+            bare.Updating = g =>
             {
-                if (!first)
-                    return;
-                first = false;
-                FirstFrame();
-                g.Exit();
-            });
+                if (meter.Settle())
+                    g.Exit();
+            };
+            if (shot != "-")
+                bare.Drawn = () => FrameShot.Save(bare.GraphicsDevice, shot);
             bare.Run();
         }
-        Console.WriteLine(line);
+        Console.WriteLine(meter.Result);
         return 0;
+    }
+
+    private sealed class StartupMeter(string which, TimeSpan settled)
+    {
+        private readonly DateTime _started = Process.GetCurrentProcess().StartTime;
+        private double _firstMs = -1;
+        private double _firstRss;
+
+        public string Result { get; private set; } = $"{which} did not settle";
+
+        public void Presented()
+        {
+            if (_firstMs >= 0)
+                return;
+            _firstMs = (DateTime.Now - _started).TotalMilliseconds;
+            _firstRss = Environment.WorkingSet / 1048576.0;
+        }
+
+        /// <summary>True once the start-up has settled and its memory is read.</summary>
+        public bool Settle()
+        {
+            if (_firstMs < 0 || DateTime.Now - _started < settled)
+                return false;
+            Result = string.Create(CultureInfo.InvariantCulture,
+                $"{which} first_frame_ms={_firstMs:0} rss_first_mib={_firstRss:0.0} rss_settled_mib={Environment.WorkingSet / 1048576.0:0.0}");
+            return true;
+        }
+    }
+
+    private sealed class StartupProbe(StartupMeter meter, string shot) : IFrameProbe
+    {
+        private MemoryGridWindow? _window;
+        private bool _shot;
+
+        public void UpdateStarting()
+        {
+            if (_window is { } w && meter.Settle())
+                w.Exit();
+        }
+
+        public void DrawFinished(MemoryGridWindow window)
+        {
+            if (_shot || shot == "-")
+                return;
+            _shot = true;
+            FrameShot.Save(window.GraphicsDevice, shot);
+        }
+
+        public void Presented(MemoryGridWindow window)
+        {
+            _window = window;
+            meter.Presented();
+        }
     }
 
     private sealed class IdleProbe(IdleMeter meter) : IFrameProbe
@@ -113,7 +173,7 @@ internal static class Children
                 w.Exit();
         }
 
-        public void DrawFinished()
+        public void DrawFinished(MemoryGridWindow window)
         {
         }
 
@@ -122,16 +182,30 @@ internal static class Children
         }
     }
 
-    private sealed class ExitAfterMeter(FrameMeter meter) : IFrameProbe
+    private sealed class ExitAfterMeter : IFrameProbe
     {
-        public void UpdateStarting() => meter.UpdateStarting();
+        private readonly FrameMeter _meter;
+        private MemoryGridWindow? _window;
 
-        public void DrawFinished() => meter.DrawFinished();
+        public ExitAfterMeter(FrameMeter meter, string shot)
+        {
+            _meter = meter;
+            if (shot != "-")
+                meter.LastWarmupDrawn = () => FrameShot.Save(_window!.GraphicsDevice, shot);
+        }
+
+        public void UpdateStarting() => _meter.UpdateStarting();
+
+        public void DrawFinished(MemoryGridWindow window)
+        {
+            _window = window;
+            _meter.DrawFinished();
+        }
 
         public void Presented(MemoryGridWindow window)
         {
             var (rects, texts) = window.LastFrameCounts;
-            if (meter.Presented(rects, texts, window.LastFrameMetrics))
+            if (_meter.Presented(rects, texts, window.LastFrameMetrics))
                 window.Exit();
         }
     }

@@ -20,6 +20,9 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
 
     public string Result { get; private set; } = "";
 
+    /// <summary>Called once, after the last warm-up frame is drawn and before it is presented (the pixel check's frame).</summary>
+    public Action? LastWarmupDrawn { get; set; }
+
     public void UpdateStarting()
     {
         _updateStart = Stopwatch.GetTimestamp();
@@ -35,6 +38,8 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
     {
         if (_frames >= warmupFrames)
             _work += Stopwatch.GetTimestamp() - _updateStart;
+        else if (_frames == warmupFrames - 1)
+            LastWarmupDrawn?.Invoke();
     }
 
     /// <summary>Returns true once the last measured frame has been presented.</summary>

@@ -6,7 +6,7 @@ namespace MemoryGrid.Bench.Desktop;
 /// <summary>
 /// Process CPU time over a stretch of wall-clock time in real play, after a warm-up that lets the
 /// screen settle (the splash gone, a shown turn cleared). Counts updates and presents on the way,
-/// so a loop that stops updating cannot pass for an idle one, and bytes allocated on the game thread.
+/// so a loop that stops updating cannot pass for an idle one, bytes allocated on the game thread, and the resident memory at the end.
 /// </summary>
 internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
 {
@@ -40,7 +40,7 @@ internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"cpu_cores={cpu.TotalSeconds / now.TotalSeconds:0.0000} cpu_ms={cpu.TotalMilliseconds:0} updates_per_s={_updates / now.TotalSeconds:0.0} presents_per_s={(presented - _presentsStart) / now.TotalSeconds:0.00} bytes_per_update={bytes / (double)_updates:0.##}");
+            $"cpu_cores={cpu.TotalSeconds / now.TotalSeconds:0.0000} cpu_ms={cpu.TotalMilliseconds:0} updates_per_s={_updates / now.TotalSeconds:0.0} presents_per_s={(presented - _presentsStart) / now.TotalSeconds:0.00} bytes_per_update={bytes / (double)_updates:0.##} rss_mib={Environment.WorkingSet / 1048576.0:0.0}");
         return true;
     }
 }

@@ -1,21 +1,24 @@
+using System.Globalization;
 using MemoryGrid.Bench.Desktop;
 
 // The window benchmarks: each measurement runs in a child process of its own (MonoGame keeps one
-// Game per process), our window and the bare loop alternately, best of a few rounds each.
+// Game per process), our window and the bare loop alternately, min / median / max over rounds.
 // Run under a display: xvfb-run -a -s "-screen 0 1440x1600x24" dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame
+static int Number(string[] args, int at, int otherwise) => args.Length > at ? int.Parse(args[at], CultureInfo.InvariantCulture) : otherwise;
+
 return args switch
 {
-    ["frame", ..] => Suites.Frame(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3),
-    ["startup", ..] => Suites.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3),
-    ["idle", ..] => Suites.Idle(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10),
-    ["child-frame", var which] => Children.Frame(which),
-    ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture)),
-    ["child-startup", var which] => Children.Startup(which),
+    ["frame", ..] => Suites.Frame(Number(args, 1, 5)),
+    ["startup", ..] => Suites.Startup(Number(args, 1, 5)),
+    ["idle", ..] => Suites.Idle(Number(args, 1, 10), Number(args, 2, 3)),
+    ["child-frame", var which, var shot] => Children.Frame(which, shot),
+    ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["child-startup", var which, var shot, var splash] => Children.Startup(which, shot, splash),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds]");
+    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds] [rounds]");
     return 2;
 }

@@ -3,35 +3,70 @@ using System.Globalization;
 
 namespace MemoryGrid.Bench.Desktop;
 
-/// <summary>Runs the children alternately and prints the best of each with the ratio.</summary>
+/// <summary>
+/// Runs the children alternately, game then bare loop in every round, and prints each figure as
+/// min / median / max over the rounds, with the ratio of each round's pair (the two ran side by
+/// side, so a busy moment of the machine weighs on both). Before any timing, one frame of each is
+/// held to the same picture (<see cref="PixelCheck"/>); a baseline that fails it stops the suite.
+/// </summary>
 internal static class Suites
 {
-    public static int Frame(int rounds) => Compare(w => ["child-frame", w], rounds, "work_us", "frame_us", "bytes_per_frame", "draws", "textures");
-
-    public static int Startup(int rounds) => Compare(w => ["child-startup", w], rounds, "first_frame_ms", "rss_mib");
-
-    /// <summary>CPU cores used in real play at 60 fps on the idle menu and on a board waiting for taps, two rounds each.</summary>
-    public static int Idle(int seconds)
+    public static int Frame(int rounds)
     {
+        if (!HasDisplay())
+            return 1;
+        var (game, bare) = (Shot("frame-game"), Shot("frame-bare"));
+        RunChild(["child-frame", "game", game], "game");
+        RunChild(["child-frame", "bare", bare], "bare");
+        if (!PixelCheck.Report("the 48-cell board, a turn shown", game, bare))
+            return 1;
+        return Compare(w => ["child-frame", w, "-"], rounds, "work_us", "frame_us", "bytes_per_frame", "draws", "textures");
+    }
+
+    public static int Startup(int rounds)
+    {
+        if (!HasDisplay())
+            return 1;
+        // Recorded here, so the baseline's child runs none of the game before its first frame.
+        var splash = Path.Combine(Path.GetTempPath(), "mg-bench-splash.txt");
+        DrawCommandFile.Save(splash, BenchScene.RecordSplash());
+        var (game, bare) = (Shot("startup-game"), Shot("startup-bare"));
+        RunChild(["child-startup", "game", game, splash], "game");
+        RunChild(["child-startup", "bare", bare, splash], "bare");
+        if (!PixelCheck.Report("the first frame presented, the splash", game, bare))
+            return 1;
+        return Compare(w => ["child-startup", w, "-", splash], rounds, "first_frame_ms", "rss_first_mib", "rss_settled_mib");
+    }
+
+    /// <summary>CPU cores used in real play at 60 fps on the idle menu and on a board waiting for taps.</summary>
+    public static int Idle(int seconds, int rounds)
+    {
+        if (!HasDisplay())
+            return 1;
         var s = seconds.ToString(CultureInfo.InvariantCulture);
         foreach (var screen in new[] { "menu", "board" })
         {
             Console.WriteLine($"{screen}, {seconds} s:");
-            var code = Compare(w => ["child-idle", w, screen, s], 2, "cpu_cores", "presents_per_s", "updates_per_s", "bytes_per_update");
+            var code = Compare(w => ["child-idle", w, screen, s], rounds, "cpu_cores", "presents_per_s", "updates_per_s", "bytes_per_update", "rss_mib");
             if (code != 0)
                 return code;
         }
         return 0;
     }
 
+    private static bool HasDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return true;
+        Console.Error.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1440x1600x24\"");
+        return false;
+    }
+
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"mg-bench-{name}.rgba");
+
     private static int Compare(Func<string, string[]> childArgs, int rounds, params string[] keys)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1440x1600x24\"");
-            return 1;
-        }
-        var best = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
+        var values = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         string? counts = null;
         for (var r = 0; r < rounds; r++)
         {
@@ -43,30 +78,42 @@ internal static class Suites
                     .Select(f => f.Split('=')).ToDictionary(kv => kv[0], kv => kv[1], StringComparer.Ordinal);
                 if (which == "game" && fields.TryGetValue("rects", out var rects))
                     counts = $"rects={rects} texts={fields["texts"]}";
-                var b = best.TryGetValue(which, out var existing) ? existing : best[which] = [];
                 foreach (var k in keys)
                 {
-                    var v = double.Parse(fields[k], CultureInfo.InvariantCulture);
-                    b[k] = b.TryGetValue(k, out var old) ? Math.Min(old, v) : v;
+                    var key = $"{which} {k}";
+                    (values.TryGetValue(key, out var list) ? list : values[key] = []).Add(double.Parse(fields[k], CultureInfo.InvariantCulture));
                 }
             }
         }
         if (counts is not null)
             Console.WriteLine($"drawn per frame: {counts}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rounds} rounds, min / median / max:"));
         foreach (var k in keys)
         {
-            var g = best["game"][k];
-            var bare = best["bare"][k];
-            var ratio = bare > 0 ? (g / bare).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{k,-16} game {g,10:0.####}   bare {bare,10:0.####}   ratio {ratio}"));
+            var g = values[$"game {k}"];
+            var bare = values[$"bare {k}"];
+            var ratios = g.Zip(bare, (a, b) => b > 0 ? a / b : double.NaN).Where(double.IsFinite).ToList();
+            var ratio = ratios.Count == 0 ? "n/a" : Spread(ratios, "0.00") + " x";
+            Console.WriteLine($"{k,-16} game {Spread(g, "0.####"),-28} bare {Spread(bare, "0.####"),-28} ratio {ratio}");
         }
         return 0;
+    }
+
+    private static string Spread(List<double> values, string format)
+    {
+        var sorted = values.Order().ToList();
+        var n = sorted.Count;
+        var median = n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+        var c = CultureInfo.InvariantCulture;
+        return $"{sorted[0].ToString(format, c)} / {median.ToString(format, c)} / {sorted[^1].ToString(format, c)}";
     }
 
     private static string RunChild(string[] args, string which)
     {
         var child = string.Join(' ', args);
-        var info = new ProcessStartInfo(Environment.ProcessPath!, args)
+        // The apphost beside this program, not `dotnet` (under `dotnet run` or `dotnet X.dll` the process is dotnet itself).
+        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "MemoryGrid.Bench.Desktop.exe" : "MemoryGrid.Bench.Desktop");
+        var info = new ProcessStartInfo(program, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -75,12 +122,12 @@ internal static class Suites
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             p.Kill(true);
-            throw new TimeoutException($"{child} {which} did not finish");
+            throw new TimeoutException($"{child} did not finish");
         }
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith(which + " ", StringComparison.Ordinal));
-        return line ?? throw new InvalidOperationException($"{child} {which} printed no result; stderr: {err.Result}");
+        return line ?? throw new InvalidOperationException($"{child} printed no result (exit {p.ExitCode}); stderr: {err.Result}");
     }
 }

@@ -6,7 +6,7 @@ internal interface IFrameProbe
     void UpdateStarting();
 
     /// <summary>The UI has been drawn (SpriteBatch ended), the frame is about to be presented.</summary>
-    void DrawFinished();
+    void DrawFinished(MemoryGridWindow window);
 
     void Presented(MemoryGridWindow window);
 }

@@ -15,6 +15,9 @@ internal static class Launcher
     public const int ExitNoWindow = 1;
     public const int ExitBrokenAssets = 3;
 
+    /// <summary>Sees the window's frames in play; the start-up benchmark times the real start-up with it.</summary>
+    internal static IFrameProbe? Probe { get; set; }
+
     public static int Run(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -95,7 +98,8 @@ internal static class Launcher
         }
         var options = new HostOptions(
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
-            Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1");
+            Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1",
+            Probe);
         // Before the window exists: a broken or missing font is found without a window that opens
         // and fails in its first load. The window reads the file again; it is read once per launch.
         FontLibrary.ReadChecked(AppContext.BaseDirectory);

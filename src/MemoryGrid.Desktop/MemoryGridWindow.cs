@@ -162,7 +162,7 @@ internal sealed partial class MemoryGridWindow : Game
     {
         DrawScene();
         base.Draw(gameTime);
-        _options.Probe?.DrawFinished();
+        _options.Probe?.DrawFinished(this);
     }
 
     protected override void EndDraw()
