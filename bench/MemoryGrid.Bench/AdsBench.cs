@@ -21,7 +21,6 @@ internal static class AdsBench
     public static void Run(string[] args)
     {
         var requests = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 100;
-        var settings = GameSettings.Current;
         var host = EngineHost.StartNew(new EngineServices { Seed = 1 });
         var outcomes = 0;
         long? closedAtFrame = null;
@@ -38,7 +37,7 @@ internal static class AdsBench
         Snapshot? baseline = null;
         foreach (var course in Courses)
         {
-            GameSettings.Current = settings with { AdCourse = course, AdUnit = "948217365" };
+            host.Settings = new GameSettings { AdCourse = course, AdUnit = "948217365" };
             outcomes = 0;
             for (var i = 0; i < requests; i++)
             {
@@ -55,7 +54,6 @@ internal static class AdsBench
         var first = baseline ?? default;
         Console.WriteLine($"baseline after the first request: {first.Threads} threads, heap {first.HeapBytes / 1024.0:0.0} KB (threads and heap above are differences); listeners counts the bench's own one");
         Console.WriteLine($"frames from the close tap to SHOWAD true on the bus: {string.Join(",", closeFrames.Distinct())} (over {closeFrames.Count} closes)");
-        GameSettings.Current = settings;
     }
 
     /// <summary>One request to its end; the player closes or (every other time) skips a video that plays on.</summary>

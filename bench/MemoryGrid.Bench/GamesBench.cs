@@ -244,11 +244,9 @@ internal static class GamesBench
     private static void Revive()
     {
         Console.WriteLine("4. revive: frames from the video's close to the revived turn's first step (lives back up, the board covered for the new turn); goal 1");
-        var settings = GameSettings.Current;
-        GameSettings.Current = settings with { AdCourse = AdCourse.Complete, AdUnit = "948217365" };
-        try
         {
             var desk = OpenScreen(nameof(GameView), out var screen);
+            desk.Host.Settings = new GameSettings { AdCourse = AdCourse.Complete, AdUnit = "948217365" };
             screen.Turn.Lives = 1;
             var shown = desk.ToTapping();
             desk.Tap(Enumerable.Range(0, desk.Board.NumItems).First(i => !shown.Contains(i)));
@@ -284,10 +282,6 @@ internal static class GamesBench
                 : "the SDK's close callback was not seen on the main-thread queue when the close tap returned");
             Console.WriteLine($"from the close tap (between frames):                                  {revivedAt - closedAt} frame(s)");
             Console.WriteLine($"lives now {gbBlood.Text}, sequences waiting {desk.Host.Sequences.Count.ToString(CultureInfo.InvariantCulture)}");
-        }
-        finally
-        {
-            GameSettings.Current = settings;
         }
     }
 }

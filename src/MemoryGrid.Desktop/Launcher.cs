@@ -44,7 +44,6 @@ internal static class Launcher
             Console.Out.WriteLine(GameVersion.Line);
             return 0;
         }
-        GameSettings.Current = settings;
         // Before the data folder is touched: a launch that cannot open its window must not
         // rotate player.log over the previous launch's.
         if (!settings.Headless && DisplayCheck.Missing() is { } noDisplay)
@@ -168,6 +167,7 @@ internal static class Launcher
             History = storage.History,
             Seed = settings.Seed,
             DeviceId = storage.DeviceId,
+            Settings = settings,
             LocalClock = start is { } at ? clock => new RunningLocalClock(at, clock) : _ => new SystemLocalClock(),
         });
         engine.Log.Debug($"MemoryGrid starting: {settings}");

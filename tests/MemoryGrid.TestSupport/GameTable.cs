@@ -1,6 +1,7 @@
 using MemoryGrid.App;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Runtime;
 
@@ -55,11 +56,11 @@ public sealed partial class GameTable
     }
 
     /// <summary>Opens a game of the catalog by its screen's class name, for tables over all of them.</summary>
-    public static GameTable Open(string screen, int seed = 1, IKeyValueStore? storage = null)
+    public static GameTable Open(string screen, int seed = 1, IKeyValueStore? storage = null, GameSettings? settings = null)
     {
         var game = GameCatalog.All.FirstOrDefault(g => g.Screen.Name == screen)
             ?? throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a game of the catalog");
-        var table = new GameTable(TestEngine.Start(seed, null, storage), new CountingMenu(), null, null);
+        var table = new GameTable(TestEngine.Start(seed, null, storage, settings: settings), new CountingMenu(), null, null);
         UiPackages.AddPackage(StartPackage.Name);
         table.Show(game.CreateScreen());
         return table;

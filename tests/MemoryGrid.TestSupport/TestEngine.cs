@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.TestSupport;
 
@@ -26,7 +27,7 @@ public sealed class TestEngine
     public IReadOnlyList<string> Errors =>
         [.. LogSink.Snapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Line)];
 
-    public static TestEngine Start(int seed = 1, DateTime? now = null, IKeyValueStore? storage = null, string deviceId = "0123456789abcdef0123456789abcdef01234567", bool keepLog = true)
+    public static TestEngine Start(int seed = 1, DateTime? now = null, IKeyValueStore? storage = null, string deviceId = "0123456789abcdef0123456789abcdef01234567", bool keepLog = true, GameSettings? settings = null)
     {
         var log = new EngineLog();
         var sink = new MemoryLogSink();
@@ -41,6 +42,7 @@ public sealed class TestEngine
             Seed = seed,
             DeviceId = deviceId,
             LocalClock = clock => new RunningLocalClock(start, clock),
+            Settings = settings,
         });
         return new TestEngine(host, sink, storage);
     }

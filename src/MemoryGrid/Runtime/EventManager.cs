@@ -3,7 +3,7 @@ using MemoryGrid.Platform.Engine;
 namespace MemoryGrid.Runtime;
 
 /// <summary>
-/// The process-wide event bus: callbacks subscribed under a name, called synchronously and in
+/// The launch's event bus: callbacks subscribed under a name, called synchronously and in
 /// subscription order by a dispatch of that name. Main thread only; it takes no lock.
 /// <para>
 /// A name's listeners are kept in an array that is replaced, never changed, when someone

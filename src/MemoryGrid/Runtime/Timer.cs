@@ -21,8 +21,8 @@ public sealed partial class Timer
 {
     private const string BadArgumentsMessage = "错误的添加定时器参数:";
 
-    private static readonly object _scaleLocker = new();
-    private static readonly object _unScaleLocker = new();
+    private readonly object _scaleLocker = new();
+    private readonly object _unScaleLocker = new();
 
     private readonly Dictionary<int, Ticker> _scaleTickerDict = [];
     private readonly Dictionary<int, Ticker> _unScaleTickerDict = [];

@@ -42,7 +42,7 @@ public sealed partial class CsjAdManager : SdkSingleton<CsjAdManager>
     public void LoadExpressRewardAdV(object? owner = null)
     {
         Debug("Load ExpressReward Vertical");
-        LoadRewardAd(GameSettings.Current.AdUnit, true, owner);
+        LoadRewardAd(EngineHost.Current.Settings.AdUnit, true, owner);
     }
 
     public void LoadRewardAd(string unitID, bool getExpress, object? owner = null)

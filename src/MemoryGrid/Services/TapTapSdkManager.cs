@@ -18,7 +18,7 @@ public sealed class TapTapSdkManager : Singleton<TapTapSdkManager>
     public const string USERID = "USERID";
 
     // A deployment value: handed to the kit and nowhere else, never logged or shown.
-    private readonly string gameIdentifier = GameSettings.Current.ClientId;
+    private readonly string gameIdentifier = EngineHost.Current.Settings.ClientId;
     private readonly bool useTimeLimit = true;
     private readonly bool usePaymentLimit = true;
     private readonly bool showSwitchAccount = false;

@@ -8,7 +8,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.App;
 
-[Collection(EngineCollection.Name)]
 public sealed class MenuSoundAndHelpTests
 {
     private static (TestEngine Engine, Main Menu) OpenMenu(MemoryKeyValueStore storage)

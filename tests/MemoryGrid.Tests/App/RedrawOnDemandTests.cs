@@ -10,7 +10,6 @@ namespace MemoryGrid.Tests.App;
 /// a launch the way the window runs it and draw every frame anyway: a frame the root calls clean
 /// must look exactly like the last one drawn, or the screen would show a stale picture.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class RedrawOnDemandTests
 {
     [Fact]

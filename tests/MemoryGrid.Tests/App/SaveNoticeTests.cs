@@ -7,7 +7,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.App;
 
-[Collection(EngineCollection.Name)]
 public sealed class SaveNoticeTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.App;
 
 /// <summary>The shipped package with one piece taken out or changed: the start-up check must name it.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class StartPackageCheckTests
 {
     [Theory]

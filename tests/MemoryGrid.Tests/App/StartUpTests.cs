@@ -7,7 +7,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.App;
 
-[Collection(EngineCollection.Name)]
 public sealed class StartUpTests
 {
     private const string Device = "0123456789abcdef0123456789abcdef01234567";

@@ -15,13 +15,8 @@ namespace MemoryGrid.Tests.Games;
 /// A player out of lives taps the video button and the simulated SDK plays its course to the end:
 /// the ad manager, the SDK's own video and thread, the bus and the game screen, all for real.
 /// </summary>
-[Collection(EngineCollection.Name)]
-public sealed class GameAdCourseTests : IDisposable
+public sealed class GameAdCourseTests
 {
-    private GameSettingsScope? _settings;
-
-    public void Dispose() => _settings?.Dispose();
-
     [Theory]
     // course, what the player does with the video, revived, toast up when the outcome is told
     [InlineData(AdCourse.Complete, "close", true, false)]
@@ -155,8 +150,7 @@ public sealed class GameAdCourseTests : IDisposable
     /// <summary>A new day, the profile started, and the last life just lost: the panel offers a video.</summary>
     private GameTable OutOfLivesWithVideo(AdCourse course, string screen)
     {
-        _settings = GameSettingsScope.Use(s => s with { AdCourse = course, AdUnit = "948217365" });
-        var t = GameTable.Open(screen);
+        var t = GameTable.Open(screen, settings: new GameSettings { AdCourse = course, AdUnit = "948217365" });
         t.Engine.Frame(); // the profile starts its play-time ticker, which paces the videos
         t.Screen.Turn.Lives = 1;
         t.TapWrong();

@@ -10,7 +10,6 @@ namespace MemoryGrid.Tests.Games;
 /// the board's third row, so a quick double tap on the last cell found there must not play on; the
 /// defeated panels keep their ways back off the board altogether.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameFreshPanelTests
 {
     private static void PlayerTap(GameTable t, (float X, float Y) at)

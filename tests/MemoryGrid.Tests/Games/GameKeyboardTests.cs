@@ -6,7 +6,6 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>Keyboard play on the real screens: the ring's stops, Esc, the arrows on the boards, Enter and Space.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameKeyboardTests
 {
     public enum Layer

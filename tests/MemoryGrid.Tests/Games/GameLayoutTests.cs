@@ -7,7 +7,6 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>The typed layout of <c>Game</c> and the one way back to play after a panel.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameLayoutTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>The revive handlers, fed by dispatching the ad manager's events on the bus.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameReviveTests
 {
     public static TheoryData<string, string, bool, int> Outcomes()

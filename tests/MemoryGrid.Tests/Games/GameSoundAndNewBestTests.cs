@@ -7,7 +7,6 @@ using MemoryGrid.TestSupport;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>What a turn sounds like, and the victory panel's new-best moment.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameSoundAndNewBestTests
 {
     private static readonly Dictionary<string, (string Key, int FirstScore)> Slots = new()

@@ -7,7 +7,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Games;
 
-[Collection(EngineCollection.Name)]
 public sealed class GameViewTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Games;
 
-[Collection(EngineCollection.Name)]
 public sealed class ThemedGameViewTests
 {
     public static TheoryData<string, string, string, int, int, string> Themes => new()

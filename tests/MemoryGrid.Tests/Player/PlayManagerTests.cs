@@ -4,7 +4,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Player;
 
-[Collection(EngineCollection.Name)]
 public sealed class PlayManagerTests
 {
     private static readonly DateTime Jan15 = new(2023, 1, 15, 8, 30, 0);

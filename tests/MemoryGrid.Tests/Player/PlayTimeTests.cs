@@ -1,16 +1,17 @@
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Player;
 
-[Collection(EngineCollection.Name)]
 public sealed class PlayTimeTests
 {
     /// <summary>A started profile on an initialised timer service, as the start-up leaves them.</summary>
     private static (TestEngine Engine, PlayManager Profile) Started()
     {
         var engine = TestEngine.Start();
+        UiPackages.AddPackage("Start"); // the notice the ticker opens is made from it
         var profile = PlayManager.Instance;
         Timer.Instance.Init();
         engine.Frame(0);

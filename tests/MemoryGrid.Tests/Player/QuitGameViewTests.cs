@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Player;
 
-[Collection(EngineCollection.Name)]
 public sealed class QuitGameViewTests
 {
     private const string UnderAge = "很抱歉，由于您当前未满18岁，我们目前无法为您提供正常的游戏服务~";
@@ -13,8 +12,8 @@ public sealed class QuitGameViewTests
 
     private static TestEngine Started()
     {
-        UiPackages.AddPackage("Start");
         var engine = TestEngine.Start();
+        UiPackages.AddPackage("Start");
         _ = PlayManager.Instance;
         Timer.Instance.Init();
         engine.Frame(0);

@@ -4,7 +4,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Runtime;
 
-[Collection(EngineCollection.Name)]
 public sealed class EventManagerTests
 {
     private const string Name = "E";

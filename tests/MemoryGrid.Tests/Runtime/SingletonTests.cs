@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Runtime;
 
-[Collection(EngineCollection.Name)]
 public sealed class SingletonTests
 {
     private readonly TestEngine _engine = TestEngine.Start();

@@ -3,7 +3,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Runtime;
 
-[Collection(EngineCollection.Name)]
 public sealed class TimerTests
 {
     private const int FirstId = -2147483647;

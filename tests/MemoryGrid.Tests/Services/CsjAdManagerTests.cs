@@ -6,22 +6,17 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Services;
 
-[Collection(EngineCollection.Name)]
-public sealed class CsjAdManagerTests : IDisposable
+public sealed class CsjAdManagerTests
 {
     private const string Code = "948217365";
     private const string Toast = CsjAdManager.ErrorToast;
 
-    private GameSettingsScope? _settings;
     private TestEngine _engine = null!;
     private AdEventRecorder _bus = null!;
 
-    public void Dispose() => _settings?.Dispose();
-
     private void Launch(AdCourse course)
     {
-        _settings = GameSettingsScope.Use(s => s with { AdCourse = course, AdUnit = Code });
-        _engine = TestEngine.Start();
+        _engine = TestEngine.Start(settings: new GameSettings { AdCourse = course, AdUnit = Code });
         _bus = new AdEventRecorder();
     }
 

@@ -6,8 +6,7 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Services;
 
-[Collection(EngineCollection.Name)]
-public sealed class TapTapSdkManagerTests : IDisposable
+public sealed class TapTapSdkManagerTests
 {
     private const string Device = "0123456789abcdef0123456789abcdef01234567";
 
@@ -16,13 +15,14 @@ public sealed class TapTapSdkManagerTests : IDisposable
 
     private static readonly DateTime Now = new(2023, 1, 15, 8, 30, 0, 250);
 
-    public void Dispose() => GameSettings.Current = new GameSettings();
+    private static TestEngine Launch(MemoryKeyValueStore store, string deviceId = Device, params int[] verdicts) =>
+        Launch(new GameSettings(), store, deviceId, verdicts);
 
-    private static TestEngine Launch(MemoryKeyValueStore store, string deviceId = Device, params int[] verdicts)
+    private static TestEngine Launch(GameSettings settings, MemoryKeyValueStore store, string deviceId = Device, params int[] verdicts)
     {
         if (verdicts.Length > 0)
-            GameSettings.Current = GameSettings.Current with { KitVerdicts = verdicts };
-        var engine = TestEngine.Start(now: Now, storage: store, deviceId: deviceId);
+            settings = settings with { KitVerdicts = verdicts };
+        var engine = TestEngine.Start(now: Now, storage: store, deviceId: deviceId, settings: settings);
         TapTapSdkManager.Instance.EnterSdkStart();
         return engine;
     }
@@ -127,8 +127,7 @@ public sealed class TapTapSdkManagerTests : IDisposable
     [Fact]
     public void Kit_exception_is_raised_once_and_answered_by_leaving_the_game()
     {
-        GameSettings.Current = new GameSettings { KitException = "network down" };
-        var engine = Launch(new MemoryKeyValueStore(), Device, 9002, 500);
+        var engine = Launch(new GameSettings { KitException = "network down" }, new MemoryKeyValueStore(), Device, 9002, 500);
         engine.Advance(2);
         Assert.Equal(1, Count(engine, "identity kit: exception raised"));
         Assert.Equal(1, Count(engine, "identity kit: leave game"));
@@ -161,8 +160,7 @@ public sealed class TapTapSdkManagerTests : IDisposable
     [Fact]
     public void The_client_identifier_is_never_logged()
     {
-        GameSettings.Current = new GameSettings { ClientId = "abcdefghij01234567" };
-        var engine = Launch(new MemoryKeyValueStore());
+        var engine = Launch(new GameSettings { ClientId = "abcdefghij01234567" }, new MemoryKeyValueStore());
         engine.Advance(1);
         Assert.DoesNotContain(engine.LogLines, l => l.Contains("abcdefghij01234567", StringComparison.Ordinal));
     }

@@ -5,7 +5,6 @@ using Utils;
 
 namespace MemoryGrid.Tests.Services;
 
-[Collection(EngineCollection.Name)]
 public sealed class TimeHandleTests
 {
     /// <summary>The local reading of a fixed instant in a given zone, as a device in that zone shows it.</summary>

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using MemoryGrid.Platform.Engine;
 
 namespace MemoryGrid.Platform.Ads;
 
@@ -7,46 +7,61 @@ namespace MemoryGrid.Platform.Ads;
 /// handed in. The engine side decides on the main thread, by the engine's clock, when a callback
 /// happens and waits for it to return, so a run on a virtual clock repeats exactly and whatever the
 /// receiver posts to the main thread is there before the frame goes on.
-/// One thread serves the whole process and lives as long as it.
+/// One per launch, kept in the engine's registry; its thread starts with the first callback and
+/// ends after <see cref="IdleLife"/> without one (the next callback starts another), so a launch
+/// that is dropped leaves no thread behind.
 /// </summary>
-internal static class PlaybackThread
+internal sealed class PlaybackThread
 {
     // Far beyond any sane listener; only a listener that blocks can make the main thread wait this long.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    private static readonly BlockingCollection<Delivery> Pending = [];
-    private static readonly Lock Gate = new();
-    private static Thread? _thread;
+    // Longer than any video, so one video's callbacks all run on one thread.
+    private static readonly TimeSpan IdleLife = TimeSpan.FromSeconds(60);
 
-    /// <summary>The thread's managed id once it has started.</summary>
-    public static int? ManagedThreadId => _thread?.ManagedThreadId;
+    private readonly Queue<Delivery> _pending = [];
+    // A monitor rather than a Lock: the thread waits on it for the next delivery.
+    private readonly object _gate = new();
+    private Thread? _thread;
 
-    /// <summary>Runs <paramref name="callback"/> on the playback thread and waits for it.</summary>
-    public static void Deliver(string name, Action callback)
+    private PlaybackThread()
     {
-        EnsureRunning();
+    }
+
+    /// <summary>This launch's playback thread.</summary>
+    public static PlaybackThread Current => EngineHost.Current.PerLaunch.Get(static _ => new PlaybackThread());
+
+    /// <summary>The managed id of the thread that runs the callbacks, once one has started.</summary>
+    public int? ManagedThreadId => _thread?.ManagedThreadId;
+
+    /// <summary>Runs <paramref name="callback"/> on this launch's playback thread and waits for it.</summary>
+    public static void Deliver(string name, Action callback) => Current.Run(name, callback);
+
+    private void Run(string name, Action callback)
+    {
         var delivery = new Delivery(callback);
-        Pending.Add(delivery);
+        lock (_gate)
+        {
+            _pending.Enqueue(delivery);
+            if (_thread is null)
+            {
+                _thread = new Thread(Serve) { IsBackground = true, Name = "RewardVideoSdk playback" };
+                _thread.Start();
+            }
+            else
+            {
+                Monitor.Pulse(_gate);
+            }
+        }
         if (!delivery.Done.Wait(Patience))
             RewardVideoLog.Error($"playback listener did not return from {name}");
         else if (delivery.Failure is { } ex)
             RewardVideoLog.Error($"playback listener threw in {name}: {ex}");
     }
 
-    private static void EnsureRunning()
+    private void Serve()
     {
-        lock (Gate)
-        {
-            if (_thread is not null)
-                return;
-            _thread = new Thread(Run) { IsBackground = true, Name = "RewardVideoSdk playback" };
-            _thread.Start();
-        }
-    }
-
-    private static void Run()
-    {
-        foreach (var delivery in Pending.GetConsumingEnumerable())
+        while (Next() is { } delivery)
         {
             try
             {
@@ -60,6 +75,24 @@ internal static class PlaybackThread
             {
                 delivery.Done.Set();
             }
+        }
+    }
+
+    // The next delivery, or null once none came for IdleLife; the thread is then forgotten under
+    // the gate, so a delivery handed in after that starts a new one.
+    private Delivery? Next()
+    {
+        lock (_gate)
+        {
+            while (_pending.Count == 0)
+            {
+                if (!Monitor.Wait(_gate, IdleLife) && _pending.Count == 0)
+                {
+                    _thread = null;
+                    return null;
+                }
+            }
+            return _pending.Dequeue();
         }
     }
 

@@ -10,18 +10,33 @@ public static class RewardVideoLog
 {
     public const string Tag = "[RewardVideoSdk] ";
 
-    /// <summary>Debug by default, as in a development build of the SDK.</summary>
-    public static SdkLogLevel Level { get; set; } = SdkLogLevel.Debug;
+    /// <summary>
+    /// This launch's level: Debug until set, as in a development build of the SDK. Without a
+    /// running engine it reads Debug, and nothing is logged anyway.
+    /// </summary>
+    public static SdkLogLevel Level
+    {
+        get => EngineHost.IsRunning ? Setting.Current.Level : SdkLogLevel.Debug;
+        set => Setting.Current.Level = value;
+    }
 
     public static void Debug(string line)
     {
-        if (Level <= SdkLogLevel.Debug && EngineHost.IsRunning)
+        if (EngineHost.IsRunning && Level <= SdkLogLevel.Debug)
             EngineHost.Current.Log.Debug(Tag + line);
     }
 
     public static void Error(string line)
     {
-        if (Level <= SdkLogLevel.Error && EngineHost.IsRunning)
+        if (EngineHost.IsRunning && Level <= SdkLogLevel.Error)
             EngineHost.Current.Log.Error(Tag + line);
+    }
+
+    // The level is per launch: one engine's choice never quiets another's SDK.
+    private sealed class Setting
+    {
+        public static Setting Current => EngineHost.Current.PerLaunch.Get(static _ => new Setting());
+
+        public SdkLogLevel Level { get; set; } = SdkLogLevel.Debug;
     }
 }

@@ -1,3 +1,4 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Ads;
@@ -21,7 +22,7 @@ public static class RewardVideoSimulation
     /// <summary>Seconds into the video at which the play-error course fails.</summary>
     public const double PlayErrorSeconds = 3;
 
-    public static AdCourse Course => GameSettings.Current.AdCourse;
+    public static AdCourse Course => EngineHost.Current.Settings.AdCourse;
 
-    public static double VideoSeconds => GameSettings.Current.AdVideoSeconds;
+    public static double VideoSeconds => EngineHost.Current.Settings.AdVideoSeconds;
 }

@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Settings;
+
 namespace MemoryGrid.Platform.Engine;
 
 /// <summary>
@@ -13,7 +15,14 @@ namespace MemoryGrid.Platform.Engine;
 /// </summary>
 public sealed partial class EngineHost
 {
-    private static EngineHost? _current;
+    // The engine of this flow of control: StartNew sets it, and every thread and task started
+    // from that flow inherits it (the ad SDK's playback thread too), so two engines started
+    // side by side in one process each see only their own.
+    private static readonly AsyncLocal<EngineHost?> _current = new();
+
+    // The engine started last anywhere in the process, for a thread the runtime did not start
+    // from a game flow (a native callback): a launch has one engine, so it is that one.
+    private static EngineHost? _latest;
 
     private EngineHost(EngineServices services)
     {
@@ -24,17 +33,18 @@ public sealed partial class EngineHost
         Random = new EngineRandom(services.Seed);
         LocalClock = services.LocalClock?.Invoke(Clock) ?? new RunningLocalClock(new DateTime(2023, 1, 15, 8, 30, 0), Clock);
         DeviceId = services.DeviceId ?? "";
+        Settings = services.Settings ?? new GameSettings();
         Sequences = new StepSequenceRunner(this);
         Queue = new MainThreadQueue();
         PerLaunch = new EngineRegistry(this);
         Sound = new SoundBoard(Log, services.Sound);
     }
 
-    /// <summary>The running engine. Every static facade reads it.</summary>
+    /// <summary>The running engine of this flow. Every static facade reads it.</summary>
     public static EngineHost Current =>
-        _current ?? throw new InvalidOperationException("no engine is running: call EngineHost.StartNew first");
+        _current.Value ?? Volatile.Read(ref _latest) ?? throw new InvalidOperationException("no engine is running: call EngineHost.StartNew first");
 
-    public static bool IsRunning => _current is not null;
+    public static bool IsRunning => _current.Value is not null || Volatile.Read(ref _latest) is not null;
 
     public EngineClock Clock { get; }
 
@@ -52,14 +62,17 @@ public sealed partial class EngineHost
     /// <summary>The device's unique identifier (40 lowercase hex digits on a real machine).</summary>
     public string DeviceId { get; }
 
+    /// <summary>The settings of this launch, parsed by the host before the engine started.</summary>
+    public GameSettings Settings { get; set; }
+
     public StepSequenceRunner Sequences { get; }
 
     public MainThreadQueue Queue { get; }
 
     /// <summary>
     /// The objects of which one lives per launch (the singletons, the timer service, the event
-    /// bus, the UI root, the kits' engine sides). A new engine is a new launch and starts with
-    /// none; the previous engine's are cleared.
+    /// bus, the UI root, the added packages, the kits' engine sides). A new engine is a new
+    /// launch and starts with none; the previous engine's are cleared.
     /// </summary>
     public EngineRegistry PerLaunch { get; }
 
@@ -67,20 +80,22 @@ public sealed partial class EngineHost
     public SoundBoard Sound { get; }
 
     /// <summary>
-    /// Makes a fresh engine the current one. The previous engine's objects all count as
-    /// destroyed from now on and its per-launch objects are forgotten, so no stale instance
-    /// leaks into the new run.
+    /// Makes a fresh engine the current one of this flow. The engine this flow ran before
+    /// (never another flow's) has all its objects count as destroyed from now on and its
+    /// per-launch objects forgotten, so no stale instance leaks into the new run.
     /// </summary>
     public static EngineHost StartNew(EngineServices? services = null)
     {
-        var previous = _current;
+        var previous = _current.Value;
         if (previous is not null)
         {
             foreach (var o in previous._objects.ToArray())
                 o.Destroy();
             previous.PerLaunch.Clear();
         }
-        _current = new EngineHost(services ?? new EngineServices());
-        return _current;
+        var started = new EngineHost(services ?? new EngineServices());
+        _current.Value = started;
+        Volatile.Write(ref _latest, started);
+        return started;
     }
 }

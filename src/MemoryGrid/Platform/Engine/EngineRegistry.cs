@@ -2,10 +2,11 @@ namespace MemoryGrid.Platform.Engine;
 
 /// <summary>
 /// One engine's objects of which one lives per launch, at most one of each type: the
-/// singletons, the timer service, the event bus's table, the UI root, the kits' engine sides.
+/// singletons, the timer service, the event bus's table, the UI root, the added UI packages,
+/// the kits' engine sides (the ad SDK's playback thread and log level among them).
 /// Every static <c>Instance</c> or <c>Current</c> of the game is a one-line read of this.
-/// A new engine is a new launch: it starts with an empty registry, and the previous one is
-/// cleared, so nothing of an earlier run is reached again.
+/// A new engine is a new launch: it starts with an empty registry, and the one its flow ran
+/// before is cleared, so nothing of an earlier run is reached again.
 /// <para>
 /// A read is a lock-free array read; making an object takes a lock, since the ad SDK's
 /// callbacks may reach their manager from the SDK's own threads. The lock is re-entrant: a

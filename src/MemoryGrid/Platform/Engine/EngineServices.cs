@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Settings;
+
 namespace MemoryGrid.Platform.Engine;
 
 /// <summary>What a new engine is made with; anything left out gets a harmless default.</summary>
@@ -16,6 +18,9 @@ public sealed class EngineServices
     public Func<EngineClock, ILocalClock>? LocalClock { get; init; }
 
     public string? DeviceId { get; init; }
+
+    /// <summary>The launch settings; none gives the defaults.</summary>
+    public GameSettings? Settings { get; init; }
 
     /// <summary>Where sounds are heard; none keeps the game silent.</summary>
     public ISoundOutput? Sound { get; init; }

@@ -40,7 +40,7 @@ public static class AgeCheckKit
             Log.Debug("identity kit: start-up before initialisation ignored");
             return;
         }
-        var verdicts = GameSettings.Current.KitVerdicts;
+        var verdicts = EngineHost.Current.Settings.KitVerdicts;
         var code = verdicts.Count == 0 ? 500 : verdicts[Math.Min(state.Startups, verdicts.Count - 1)];
         state.Startups++;
         Log.Debug(string.Create(CultureInfo.InvariantCulture, $"identity kit: start-up {state.Startups} (own login {useOwnLogin})"));

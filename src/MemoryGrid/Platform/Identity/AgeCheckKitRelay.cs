@@ -22,7 +22,7 @@ public sealed class AgeCheckKitRelay : Behaviour
         yield return new WaitSeconds(AgeCheckKit.AnswerDelay);
         Log.Debug(string.Create(CultureInfo.InvariantCulture, $"identity kit: verdict {code}"));
         state.OnVerdict?.Invoke(new AgeCheckVerdict(code, NoExtras));
-        if (!state.ExceptionRaised && GameSettings.Current.KitException is { } text)
+        if (!state.ExceptionRaised && EngineHost.Current.Settings.KitException is { } text)
         {
             state.ExceptionRaised = true;
             Log.Debug("identity kit: exception raised");

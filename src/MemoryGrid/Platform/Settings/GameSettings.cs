@@ -3,9 +3,9 @@ using System.Globalization;
 namespace MemoryGrid.Platform.Settings;
 
 /// <summary>
-/// Every launch setting, parsed once at start-up by <see cref="SettingsParser"/>. The host sets
-/// <see cref="Current"/> before the engine starts; the game layers read it from there, and tests
-/// set their own.
+/// Every launch setting, parsed once at start-up by <see cref="SettingsParser"/>. The host hands
+/// them to the engine it starts, and the game layers read them from that engine's
+/// <c>Settings</c>; a test's engine gets its own.
 /// </summary>
 public sealed record GameSettings
 {
@@ -14,9 +14,6 @@ public sealed record GameSettings
 
     /// <summary>The rewarded-video ad unit code is this many digits.</summary>
     public const int AdUnitLength = 9;
-
-    /// <summary>The settings of this launch. Defaults until the host has parsed the real ones.</summary>
-    public static GameSettings Current { get; set; } = new();
 
     /// <summary>Print the list of settings and stop.</summary>
     public bool Help { get; init; }

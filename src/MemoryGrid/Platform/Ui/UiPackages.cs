@@ -1,34 +1,45 @@
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
-/// The packages the game has added, by name, for <see cref="UiPackage.CreateObject(string, string)"/>.
-/// Packages are read-only once loaded, so they are shared by every engine of the process.
+/// The packages this launch has added, by name, for <see cref="UiPackage.CreateObject(string, string)"/>.
+/// Kept in the engine's registry: a new engine starts with none, and a package one engine
+/// added, or replaced, is never what another engine's screens are made from.
 /// </summary>
-public static class UiPackages
+public sealed class UiPackages
 {
-    private static readonly Dictionary<string, UiPackage> Added = new(StringComparer.Ordinal);
-    private static readonly Lock Gate = new();
+    private readonly Dictionary<string, UiPackage> _added = new(StringComparer.Ordinal);
+
+    // Any thread may add or look up (the loader is plain code); the table itself is not thread-safe.
+    private readonly Lock _gate = new();
+
+    private UiPackages()
+    {
+    }
 
     /// <summary>Where the game's assets are copied next to the program (assets/ui, assets/fonts).</summary>
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
+    private static UiPackages Added => EngineHost.Current.PerLaunch.Get(static _ => new UiPackages());
+
     /// <summary>The file of the package <paramref name="packageName"/> among the assets: assets/ui/NAME.json.</summary>
     public static string PackagePath(string packageName) => Path.Combine(AssetsDirectory, "ui", packageName + ".json");
 
-    /// <summary>Adds a loaded package, replacing one of the same name.</summary>
+    /// <summary>Adds a loaded package to this launch's, replacing one of the same name.</summary>
     public static UiPackage AddPackage(UiPackage package)
     {
-        lock (Gate)
-            Added[package.Name] = package;
+        var added = Added;
+        lock (added._gate)
+            added._added[package.Name] = package;
         return package;
     }
 
     /// <summary>
     /// Loads and adds a package: a path to a .json file, or the name of one under assets/ui
     /// (beside the program, else built into it).
-    /// A package already added under that name is kept rather than read again.
+    /// A package this launch already added under that name is kept rather than read again.
     /// </summary>
     public static UiPackage AddPackage(string nameOrPath)
     {
@@ -47,8 +58,9 @@ public static class UiPackages
 
     public static UiPackage? TryGetPackage(string name)
     {
-        lock (Gate)
-            return Added.GetValueOrDefault(name);
+        var added = Added;
+        lock (added._gate)
+            return added._added.GetValueOrDefault(name);
     }
 
     public static UiPackage GetPackage(string name) =>

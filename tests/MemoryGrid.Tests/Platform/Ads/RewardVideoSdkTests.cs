@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Ads;
 
-[Collection(EngineCollection.Name)]
 public sealed class RewardVideoSdkTests
 {
     private const string Code = "948217365";
@@ -17,7 +16,6 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void Load_callbacks_are_queued_for_the_main_thread_and_run_in_a_later_frame()
     {
-        using var _ = GameSettingsScope.Use(s => s);
         var engine = TestEngine.Start();
         var record = new CallbackRecord();
 
@@ -44,8 +42,7 @@ public sealed class RewardVideoSdkTests
     [InlineData(AdCourse.PlayError, "OnAdShow,OnVideoError 70001")]
     public void Each_course_plays_its_callbacks_in_order_on_the_playback_thread(AdCourse course, string expected)
     {
-        using var _ = GameSettingsScope.Use(s => s with { AdCourse = course });
-        var engine = TestEngine.Start();
+        var engine = TestEngine.Start(settings: new GameSettings { AdCourse = course });
         var record = new CallbackRecord();
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
         engine.Advance(1);
@@ -57,7 +54,7 @@ public sealed class RewardVideoSdkTests
         Assert.Equal(expected.Split(','), record.Names);
         var thread = Assert.Single(record.Threads);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
-        Assert.Equal(PlaybackThread.ManagedThreadId, thread);
+        Assert.Equal(PlaybackThread.Current.ManagedThreadId, thread);
         engine.Frame();
         Assert.Null(RewardVideoDirector.Current.Playback);
         Assert.Null(RewardVideoScreen.Video);
@@ -66,8 +63,7 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void The_video_covers_the_screen_and_offers_skip_from_5_s_and_close_once_it_has_ended()
     {
-        using var _ = GameSettingsScope.Use(s => s with { AdVideoSeconds = 15 });
-        var engine = TestEngine.Start();
+        var engine = TestEngine.Start(settings: new GameSettings { AdVideoSeconds = 15 });
         var record = new CallbackRecord();
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
         engine.Advance(1);
@@ -100,7 +96,6 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void The_player_may_skip_from_exactly_5_s_on()
     {
-        using var _ = GameSettingsScope.Use(s => s);
         var engine = TestEngine.Start();
         var record = new CallbackRecord();
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
@@ -120,8 +115,7 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void A_silent_network_keeps_nothing_and_never_calls_back()
     {
-        using var _ = GameSettingsScope.Use(s => s with { AdCourse = AdCourse.Silent });
-        var engine = TestEngine.Start();
+        var engine = TestEngine.Start(settings: new GameSettings { AdCourse = AdCourse.Silent });
         var record = new CallbackRecord();
 
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(record));
@@ -135,8 +129,7 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void A_load_error_reports_only_the_error_and_leaves_nothing_to_show()
     {
-        using var _ = GameSettingsScope.Use(s => s with { AdCourse = AdCourse.LoadError });
-        var engine = TestEngine.Start();
+        var engine = TestEngine.Start(settings: new GameSettings { AdCourse = AdCourse.LoadError });
         var record = new CallbackRecord();
 
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(record));
@@ -150,7 +143,6 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void A_show_without_a_cached_video_or_over_another_fails_at_once()
     {
-        using var _ = GameSettingsScope.Use(s => s);
         var engine = TestEngine.Start();
         var record = new CallbackRecord();
 
@@ -171,7 +163,6 @@ public sealed class RewardVideoSdkTests
     [Fact]
     public void The_ad_unit_code_never_reaches_a_log_line()
     {
-        using var _ = GameSettingsScope.Use(s => s);
         var engine = TestEngine.Start();
         RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
         engine.Advance(1);

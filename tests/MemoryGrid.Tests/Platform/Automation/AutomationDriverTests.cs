@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Automation;
 
-[Collection(EngineCollection.Name)]
 public sealed class AutomationDriverTests
 {
     [Fact]

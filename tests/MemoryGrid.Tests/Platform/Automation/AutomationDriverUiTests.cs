@@ -5,7 +5,6 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Platform.Automation;
 
 /// <summary>tree, tap and tapAt on a tiny screen: a button under an optional cover.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class AutomationDriverUiTests
 {
     private readonly DriverSession _s = new();

@@ -3,7 +3,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Engine;
 
-[Collection(EngineCollection.Name)]
 public sealed class EngineRegistryTests
 {
     private readonly TestEngine _engine = TestEngine.Start();

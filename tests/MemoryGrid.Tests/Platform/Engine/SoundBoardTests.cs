@@ -4,7 +4,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Engine;
 
-[Collection(EngineCollection.Name)]
 public sealed class SoundBoardTests
 {
     private sealed class RecordingOutput : ISoundOutput

@@ -5,7 +5,7 @@ namespace MemoryGrid.Tests.Platform.Ui;
 /// <summary>What the screens rely on the layouts for: covers that keep taps off what lies beneath, and sizes a finger can hit.</summary>
 public sealed class StartPackageCoverTests
 {
-    private static readonly UiPackage Start = UiPackages.AddPackage("Start");
+    private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
     private static (UiRoot Root, UiComponent Screen) Show(string component, UiComponent? under = null)
     {

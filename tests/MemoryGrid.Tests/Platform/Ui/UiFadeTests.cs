@@ -3,7 +3,6 @@ using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Ui;
 
-[Collection(EngineCollection.Name)]
 public sealed class UiFadeTests
 {
     [Fact]

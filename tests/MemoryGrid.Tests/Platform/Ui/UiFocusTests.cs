@@ -5,7 +5,6 @@ using MemoryGrid.TestSupport;
 
 namespace MemoryGrid.Tests.Platform.Ui;
 
-[Collection(EngineCollection.Name)]
 public sealed class UiFocusTests
 {
     /// <summary>Seven cells in three columns: the last row holds only cell 6.</summary>

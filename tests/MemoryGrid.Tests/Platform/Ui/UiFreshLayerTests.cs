@@ -9,7 +9,6 @@ namespace MemoryGrid.Tests.Platform.Ui;
 /// is the game's fault in small: a tap on cell 10 of the board opens the panel, whose 再来 lies
 /// over that cell, so the second tap of a quick double tap would press it.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class UiFreshLayerTests
 {
     // On cell 10 (row 3, column 1: 210–310 × 560–660) and on the panel's 再来 (200–520 × 600–700).
