@@ -3,6 +3,7 @@ using MemoryGrid.Desktop;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.TestSupport;
 

@@ -3,6 +3,7 @@ using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 
 namespace MemoryGrid.TestSupport;

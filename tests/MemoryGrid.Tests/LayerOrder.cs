@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests;
 
@@ -10,29 +11,11 @@ namespace MemoryGrid.Tests;
 /// </summary>
 internal static partial class LayerOrder
 {
-    /// <summary>
-    /// Inside Platform: the file calls that hold against links, pipes and oversized files first
-    /// (they use nothing), the launch settings (which read their file through them), then the engine, Storage
-    /// above it (it builds the engine's log file and device id, stores what the engine's key-value
-    /// interface asks, and reads the data folder from the settings), the UI toolkit, the identity
-    /// and ad kits (which read the settings and draw), and the driver, which steers everything below it.
-    /// </summary>
-    public static readonly string[] Layers =
-    [
-        "Platform/Files",
-        "Platform/Settings",
-        "Platform/Engine",
-        "Platform/Engine/Storage",
-        "Platform/Ui",
-        "Platform/Identity",
-        "Platform/Ads",
-        "Platform/Automation",
-        "Runtime",
-        "Player",
-        "Services",
-        "Games",
-        "App",
-    ];
+    /// <summary>The layers, lowest first, as src/MemoryGrid/LAYERS.md lists them: its numbered lines.</summary>
+    public static readonly string[] Layers = Read(Path.Combine(RepoRoot.Path, "src", "MemoryGrid", "LAYERS.md"));
+
+    private static string[] Read(string path) =>
+        [.. File.ReadLines(path).Select(l => ListedLayer().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value)];
 
     /// <summary>
     /// What breaks the order, one line each: a file in a folder with no place in it, a file that
@@ -113,6 +96,9 @@ internal static partial class LayerOrder
                 yield return target;
         }
     }
+
+    [GeneratedRegex(@"^\d+\.\s+`([\w/]+)`")]
+    private static partial Regex ListedLayer();
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();

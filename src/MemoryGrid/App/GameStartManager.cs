@@ -9,7 +9,7 @@ namespace MemoryGrid.App;
 /// </summary>
 public sealed class GameStartManager : Singleton<GameStartManager>
 {
-    /// <summary>The splash to start; set by the scene, never by code. May be empty.</summary>
+    /// <summary>The splash to start; set once by <see cref="StartScene.Build"/> as it builds the scene. May be empty.</summary>
     public StartView? _startView;
 
     /// <summary>Starts the splash sequence, if the scene gave a live splash.</summary>

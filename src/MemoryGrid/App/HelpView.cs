@@ -1,5 +1,6 @@
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 
 namespace MemoryGrid.App;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Services;
 

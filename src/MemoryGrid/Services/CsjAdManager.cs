@@ -2,6 +2,7 @@ using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Player;
+using MemoryGrid.Runtime;
 
 namespace MemoryGrid.Services;
 

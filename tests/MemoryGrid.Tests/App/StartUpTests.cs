@@ -1,6 +1,7 @@
 using MemoryGrid.App;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Services;
 using MemoryGrid.Tests.Support;

@@ -161,8 +161,10 @@ public abstract partial class UiObject
     /// </summary>
     protected void Invalidate() => FindRoot()?.MarkDirty();
 
-    /// <summary>Stores <paramref name="value"/> and redraws only when it differs (setters run every frame).</summary>
-    /// <summary>Stores a drawn property and marks the picture changed; false when the value was already there.</summary>
+    /// <summary>
+    /// Stores a drawn property and marks the picture changed only when the value differs (setters
+    /// run every frame); false when the value was already there.
+    /// </summary>
     protected bool SetAndInvalidate<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))

@@ -1,6 +1,7 @@
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Platform.Ads;

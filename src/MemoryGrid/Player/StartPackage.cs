@@ -1,8 +1,11 @@
 using MemoryGrid.Platform.Ui;
 
-namespace MemoryGrid.Runtime;
+namespace MemoryGrid.Player;
 
-/// <summary>The game's UI package: every screen, panel and notice is one of its components.</summary>
+/// <summary>
+/// The game's UI package: every screen, panel and notice is one of its components. A fact of the
+/// game, not of the engine, so it sits in the lowest layer that opens a screen (the play-stop notice).
+/// </summary>
 public static class StartPackage
 {
     public const string Name = "Start";
