@@ -47,10 +47,10 @@ public sealed partial class GameTable
     public long FrameCount => Host.Clock.FrameCount;
 
     /// <summary>Opens the screen as the menu does; its first turn starts inside this call.</summary>
-    public static GameTable Open<T>(int seed = 1, IKeyValueStore? storage = null, DateTime? now = null)
+    public static GameTable Open<T>(int seed = 1, IKeyValueStore? storage = null, DateTime? now = null, GameSettings? settings = null)
         where T : GameScreen, new()
     {
-        var table = new GameTable(TestEngine.Start(seed, now, storage), new CountingMenu(), null, null);
+        var table = new GameTable(TestEngine.Start(seed, now, storage, settings: settings), new CountingMenu(), null, null);
         UiPackages.AddPackage(StartPackage.Name);
         table.OpenScreen<T>();
         return table;

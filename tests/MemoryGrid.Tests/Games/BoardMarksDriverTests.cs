@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Tests.Platform.Automation;
 using MemoryGrid.Tests.Support;
@@ -14,7 +15,6 @@ namespace MemoryGrid.Tests.Games;
 /// games the name, faintly) on the cells missed; the cells' faces keep exactly the colours the
 /// turns paint, and the next turn starts with no mark.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class BoardMarksDriverTests
 {
     private static readonly double[] Dark = [0.19607843, 0.19607843, 0.19607843, 1];

@@ -9,14 +9,9 @@ using MemoryGrid.Tests.Support;
 namespace MemoryGrid.Tests.Games;
 
 /// <summary>Every way a run ends puts one line in the history, with the counts of that run.</summary>
-[Collection(EngineCollection.Name)]
-public sealed class RunRecorderTests : IDisposable
+public sealed class RunRecorderTests
 {
     private static readonly DateTime Opened = new(2023, 1, 15, 8, 30, 0);
-
-    private GameSettingsScope? _settings;
-
-    public void Dispose() => _settings?.Dispose();
 
     public static TheoryData<string, int, int, int, int, int> Endings => new()
     {
@@ -41,7 +36,6 @@ public sealed class RunRecorderTests : IDisposable
             "a failed video" => AdCourse.LoadError,
             _ => AdCourse.Complete,
         };
-        _settings = GameSettingsScope.Use(s => s with { AdCourse = course, AdUnit = "948217365" });
         var storage = new MemoryKeyValueStore();
         if (way == "out of lives")
         {
@@ -49,7 +43,7 @@ public sealed class RunRecorderTests : IDisposable
             storage.SetString(PlayManager.GAME_DAY_STR, "20230115");
             storage.SetInt(PlayManager.GAME_DAY_IS_NEW, 0);
         }
-        var t = GameTable.Open<GameView>(storage: storage);
+        var t = GameTable.Open<GameView>(storage: storage, settings: new GameSettings { AdCourse = course, AdUnit = "948217365" });
         t.Engine.Frame();
         t.PlayTurn();
         t.TapButton("victory/vicBtn");
