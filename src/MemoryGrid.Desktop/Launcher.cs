@@ -21,6 +21,7 @@ internal static class Launcher
     public static int Run(string[] args)
     {
         WindowsConsole.AttachToParent();
+        StandardStreams.Guard();
         GameSettings settings;
         try
         {
@@ -56,7 +57,7 @@ internal static class Launcher
         var replies = Console.Out;
         if (settings.Driver)
         {
-            replies = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = false };
+            replies = StandardStreams.Quiet(new StreamWriter(StandardStreams.OpenOutput(), new UTF8Encoding(false)) { AutoFlush = false });
             Console.SetOut(Console.Error);
         }
         var driverLog = new MemoryLogSink();
@@ -92,7 +93,7 @@ internal static class Launcher
         {
             scene.Compose(engine, new ApproximateTextMeasurer());
             var driver = new AutomationDriver(engine, new HeadlessAutomationHost(engine), driverLog, replies);
-            driver.Run(Console.In);
+            driver.Run(StandardStreams.Input);
             return 0;
         }
         var options = new HostOptions(

@@ -84,7 +84,7 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
             try
             {
                 // Bounded reads: an endless line costs a megabyte, not the machine's memory.
-                var lines = new DriverLineReader(Console.In);
+                var lines = new DriverLineReader(StandardStreams.Input);
                 while (lines.TryRead(out var line))
                     _commands.Add(line);
             }

@@ -32,7 +32,7 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
         {
             if (_at == _end)
             {
-                _end = input.Read(_chunk, 0, ChunkChars);
+                _end = ReadChunk();
                 _at = 0;
                 if (_end <= 0)
                 {
@@ -58,6 +58,19 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
                 line = Finish(tooLong);
                 return true;
             }
+        }
+    }
+
+    /// <summary>A read that fails (a terminal gone, a closed descriptor) ends the input as its end would.</summary>
+    private int ReadChunk()
+    {
+        try
+        {
+            return input.Read(_chunk, 0, ChunkChars);
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 

@@ -42,4 +42,29 @@ public sealed class DriverLineReaderTests
         Assert.True(reader.HeldChars < 64_000); // and it is given back afterwards
         Assert.False(reader.TryRead(out _));
     }
+
+    [Fact]
+    public void A_read_that_fails_ends_the_input_after_the_lines_before_it()
+    {
+        var reader = new DriverLineReader(new FailingAfter("{\"cmd\":\"tree\"}\n"));
+
+        Assert.True(reader.TryRead(out var line));
+        Assert.Equal("{\"cmd\":\"tree\"}", line.Text);
+        Assert.False(reader.TryRead(out _));
+    }
+
+    /// <summary>A terminal that goes away: its text, then EIO.</summary>
+    private sealed class FailingAfter(string text) : TextReader
+    {
+        private bool _given;
+
+        public override int Read(char[] buffer, int index, int count)
+        {
+            if (_given)
+                throw new IOException("Input/output error", 5);
+            _given = true;
+            text.CopyTo(0, buffer, index, text.Length);
+            return text.Length;
+        }
+    }
 }
