@@ -69,6 +69,7 @@ public sealed partial class Main : UiComponent, IMainView
         foreach (var row in _rows)
             row.Button.OnClick += () => Open(row.Game);
         BindSoundAndHelp(layout);
+        BindStats(layout);
         InitGame();
     }
 
@@ -82,7 +83,8 @@ public sealed partial class Main : UiComponent, IMainView
         main.GetChild<UiButton>("soundBtn"),
         main.GetChild<UiButton>("helpBtn"),
         main.GetChild<UiTextField>("subtitle"),
-        main.GetChild<UiTextField>("runEnded"));
+        main.GetChild<UiTextField>("runEnded"),
+        main.GetChild<UiButton>("statsBtn"));
 
     private void InitGame()
     {
@@ -115,7 +117,7 @@ public sealed partial class Main : UiComponent, IMainView
 
     private MenuRow Row(GameEntry game) => _rows.Find(r => r.Game == game);
 
-    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded);
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded, UiButton StatsButton);
 
     internal readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
 }

@@ -25,6 +25,7 @@ internal static class StartPackageCheck
         package.CheckBinding(StartView.ClosedDayComponent, static _ => { });
         package.CheckBinding(Main.ComponentName, static main => Main.Bind(main));
         package.CheckBinding(HelpView.ComponentName, static help => HelpView.Bind(help));
+        package.CheckBinding(StatsView.ComponentName, static stats => StatsLayout.Bind(stats));
         package.CheckBinding(QuitGameView.ComponentName, static notice => QuitGameView.Bind(notice));
         package.CheckBinding(SaveNotice.ComponentName, static notice => SaveNotice.Bind(notice));
         foreach (var game in GameCatalog.All)

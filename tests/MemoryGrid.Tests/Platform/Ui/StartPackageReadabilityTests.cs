@@ -20,7 +20,7 @@ public sealed class StartPackageReadabilityTests
 
     private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
-    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help"];
+    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Stats"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -148,6 +148,14 @@ public sealed class StartPackageReadabilityTests
             screen.GetChild<UiTextField>("zodiacSignOrder").Text = HelpView.OrderText(GameTheme.ZodiacSign.Names, 12);
             screen.GetChild<UiTextField>("solarTermsOrder").Text = HelpView.OrderText(GameTheme.SolarTerms.Names, 6);
             screen.GetChild<UiTextField>("zodiacOrder").Text = HelpView.OrderText(GameTheme.Zodiac.Names, 6);
+        }
+        if (screen.Name == "Stats")
+        {
+            // The longest each figure gets in play, and a full chart.
+            foreach (var (name, text) in new[] { ("chartTitle", "最近 30 局得分"), ("chartBest", "其中最高 88888 分"), ("runs", "10000 局"), ("playTime", "1000 小时 59 分"), ("best", "888888"), ("level", "第 8888 关"), ("accuracy", "100%"), ("week", "888 局 / 888 局"), ("streak", "3650 天"), ("longestStreak", "3650 天") })
+                screen.GetChild<UiTextField>(name).Text = text;
+            var at = new DateTime(2023, 1, 15, 8, 0, 0);
+            StatsChart.Fill(screen.GetChild<UiComponent>("chart"), [.. Enumerable.Range(1, 30).Select(i => new MemoryGrid.Platform.Engine.RunRecord(1, at, at, i * 37 % 500, 1, 0, 0, 0, 0))]);
         }
     }
 

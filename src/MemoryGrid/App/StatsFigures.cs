@@ -1,0 +1,85 @@
+using System.Globalization;
+using MemoryGrid.Platform.Engine;
+
+namespace MemoryGrid.App;
+
+/// <summary>
+/// What the progress screen says of one game, from the runs kept, as of one local day: how much
+/// was played, the best, how sure the taps were, this week against the one before (weeks begin
+/// on Monday) and the streak of days with a run in a row, which counts every game.
+/// </summary>
+internal sealed record StatsFigures(
+    int Runs, TimeSpan PlayTime, int BestScore, int HighestLevel, int RightTaps, int JudgedTaps,
+    int ThisWeek, int LastWeek, int CurrentStreak, int LongestStreak)
+{
+    /// <param name="game">The game's best-score slot; the streak counts the runs of every game.</param>
+    public static StatsFigures Of(IReadOnlyList<RunRecord> runs, int game, DateTime today)
+    {
+        today = today.Date;
+        var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
+        int count = 0, best = 0, level = 0, right = 0, judged = 0, thisWeek = 0, lastWeek = 0;
+        var playTime = TimeSpan.Zero;
+        var days = new HashSet<DateTime>();
+        foreach (var run in runs)
+        {
+            days.Add(run.Start.Date);
+            if (run.Game != game)
+                continue;
+            count++;
+            playTime += run.Duration;
+            best = Math.Max(best, run.Score);
+            level = Math.Max(level, run.Level);
+            right += run.Right;
+            judged += run.Right + run.Wrong;
+            var day = run.Start.Date;
+            if (day >= monday && day < monday.AddDays(7))
+                thisWeek++;
+            else if (day >= monday.AddDays(-7) && day < monday)
+                lastWeek++;
+        }
+        var (current, longest) = Streaks(days, today);
+        return new StatsFigures(count, playTime, best, level, right, judged, thisWeek, lastWeek, current, longest);
+    }
+
+    /// <summary>
+    /// Days in a row with a run: the current streak ends today, or yesterday while today has had
+    /// no run yet (it is not broken before the day is over); the longest anywhere.
+    /// </summary>
+    private static (int Current, int Longest) Streaks(HashSet<DateTime> days, DateTime today)
+    {
+        var longest = 0;
+        foreach (var day in days)
+        {
+            if (days.Contains(day.AddDays(-1)))
+                continue;
+            var length = 1;
+            while (days.Contains(day.AddDays(length)))
+                length++;
+            longest = Math.Max(longest, length);
+        }
+        var end = days.Contains(today) ? today : today.AddDays(-1);
+        var current = 0;
+        while (days.Contains(end.AddDays(-current)))
+            current++;
+        return (current, longest);
+    }
+
+    /// <summary>Right taps of all judged, in whole percent; a dash before any tap was judged.</summary>
+    public string AccuracyText => JudgedTaps == 0
+        ? "—"
+        : Math.Round(100.0 * RightTaps / JudgedTaps, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture) + "%";
+
+    public string PlayTimeText => DurationText(PlayTime);
+
+    /// <summary>"45 秒", "12 分 5 秒", "3 小时 20 分": the two largest units that matter.</summary>
+    public static string DurationText(TimeSpan time)
+    {
+        var seconds = (long)time.TotalSeconds;
+        string N(long n) => n.ToString(CultureInfo.InvariantCulture);
+        if (seconds < 60)
+            return $"{N(seconds)} 秒";
+        if (seconds < 3600)
+            return $"{N(seconds / 60)} 分 {N(seconds % 60)} 秒";
+        return $"{N(seconds / 3600)} 小时 {N(seconds / 60 % 60)} 分";
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.Runtime;
+
+namespace MemoryGrid.App;
+
+/// <summary>
+/// The progress screen: the component <c>Stats</c> over the menu, with a choice of the four
+/// games (it opens on the game played last), the chart of that game's last runs and its figures,
+/// or a calm word before its first run. The history is read when the screen first opens, not at
+/// start-up. <c>closeBtn</c> closes it, and so does Esc.
+/// </summary>
+public sealed class StatsView
+{
+    /// <summary>The package component the progress screen shows.</summary>
+    public const string ComponentName = "Stats";
+
+    // The chosen game's button takes the menu's game colours; the others keep the package's.
+    private static readonly (UiColor Up, UiColor Over) ChosenColors = (UiColor.FromRgb(0x2E, 0x7D, 0x74), UiColor.FromRgb(0x3A, 0x91, 0x87));
+
+    private readonly StatsLayout _layout;
+    private readonly IReadOnlyList<RunRecord> _runs;
+    private readonly DateTime _today;
+    private readonly (UiColor Up, UiColor Over) _restColors;
+
+    private StatsView(StatsLayout layout, IReadOnlyList<RunRecord> runs, DateTime today)
+    {
+        _layout = layout;
+        _runs = runs;
+        _today = today;
+        _restColors = (layout.Games[0].UpColor, layout.Games[0].OverColor);
+    }
+
+    internal StatsLayout Layout => _layout;
+
+    public bool IsOpen => !_layout.View.IsDisposed;
+
+    /// <summary>The game whose runs are shown.</summary>
+    public GameEntry Shown { get; private set; } = GameCatalog.Block;
+
+    /// <summary>Lays the screen over everything shown so far, on the game played last (the first game before any run).</summary>
+    public static StatsView Open()
+    {
+        var layout = StatsLayout.Bind(StartPackage.Open(ComponentName));
+        var runs = EngineHost.Current.History.Runs;
+        var stats = new StatsView(layout, runs, Device.LocalNow);
+        for (var i = 0; i < layout.Games.Count; i++)
+        {
+            var game = GameCatalog.All[i];
+            layout.Games[i].OnClick += () => stats.Show(game);
+        }
+        layout.Close.IsCancel = true;
+        layout.Close.OnClick += stats.CloseView;
+        var last = runs.Count > 0 ? GameCatalog.All.FirstOrDefault(g => g.BestScoreSlot == runs[^1].Game) : null;
+        stats.Show(last ?? GameCatalog.Block);
+        return stats;
+    }
+
+    public void CloseView() => _layout.View.Dispose();
+
+    /// <summary>Shows <paramref name="game"/>'s chart and figures (handler of its button).</summary>
+    internal void Show(GameEntry game)
+    {
+        Shown = game;
+        var index = GameCatalog.All.ToList().IndexOf(game);
+        _layout.GamePages.SelectedIndex = index;
+        for (var i = 0; i < _layout.Games.Count; i++)
+            (_layout.Games[i].UpColor, _layout.Games[i].OverColor) = i == index ? ChosenColors : _restColors;
+        var runs = _runs.Where(r => r.Game == game.BestScoreSlot).ToList();
+        StatsChart.Fill(_layout.Chart, runs);
+        if (runs.Count == 0)
+        {
+            _layout.State.SelectedIndex = StatsLayout.EmptyPage;
+            return;
+        }
+        _layout.State.SelectedIndex = StatsLayout.FiguresPage;
+        var figures = StatsFigures.Of(_runs, game.BestScoreSlot, _today);
+        string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        var charted = runs.Skip(Math.Max(0, runs.Count - StatsChart.Bars)).ToList();
+        _layout.ChartTitle.Text = $"最近 {N(charted.Count)} 局得分";
+        _layout.ChartBest.Text = $"其中最高 {N(charted.Max(r => r.Score))} 分";
+        _layout.Runs.Text = $"{N(figures.Runs)} 局";
+        _layout.PlayTime.Text = figures.PlayTimeText;
+        _layout.Best.Text = N(figures.BestScore);
+        _layout.Level.Text = $"第 {N(figures.HighestLevel)} 关";
+        _layout.Accuracy.Text = figures.AccuracyText;
+        _layout.Week.Text = $"{N(figures.ThisWeek)} 局 / {N(figures.LastWeek)} 局";
+        _layout.Streak.Text = $"{N(figures.CurrentStreak)} 天";
+        _layout.LongestStreak.Text = $"{N(figures.LongestStreak)} 天";
+    }
+}
