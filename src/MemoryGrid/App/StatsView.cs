@@ -2,7 +2,7 @@ using System.Globalization;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Runtime;
+using MemoryGrid.Player;
 
 namespace MemoryGrid.App;
 

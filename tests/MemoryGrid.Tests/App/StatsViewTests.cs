@@ -1,12 +1,10 @@
 using MemoryGrid.App;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.App;
 
 /// <summary>The progress screen over the menu: which game it opens on, its two states, the keyboard.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class StatsViewTests
 {
     private static readonly DateTime Day = new(2023, 1, 15, 8, 0, 0);
