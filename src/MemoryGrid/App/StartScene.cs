@@ -25,8 +25,22 @@ public static class StartScene
         var view = splash.AddComponent<StartView>();
 
         host.CreateObject(SaveNotice.ComponentName).AddComponent<SaveNotice>();
+        KeepFullscreenChoice(UiRoot.Instance);
         var manager = host.CreateObject("GameStartManager").AddComponent<GameStartManager>();
         manager._startView = view;
         return manager;
+    }
+
+    // The window opens in the mode the player chose last time; F11 or Alt+Enter switches it and
+    // the profile keeps the new choice at once.
+    private static void KeepFullscreenChoice(UiRoot root)
+    {
+        root.Fullscreen = PlayManager.GetFullscreen();
+        root.FullscreenRequested += () =>
+        {
+            var on = !PlayManager.GetFullscreen();
+            PlayManager.SetFullscreen(on);
+            root.Fullscreen = on;
+        };
     }
 }

@@ -142,4 +142,45 @@ public sealed class StartUpTests
         engine.Frame();
         Assert.StartsWith("隐私政策\n", label.Field.Text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(UiKey.F11, UiKeyModifiers.None, true)]
+    [InlineData(UiKey.Enter, UiKeyModifiers.Alt, true)]
+    [InlineData(UiKey.Enter, UiKeyModifiers.Shift, false)]
+    [InlineData(UiKey.F12, UiKeyModifiers.None, false)]
+    public void F11_and_Alt_Enter_toggle_fullscreen_and_the_save_file_remembers_it(UiKey key, UiKeyModifiers modifiers, bool toggles)
+    {
+        var store = new MemoryKeyValueStore();
+        var engine = Launch(store: store);
+        var root = UiRoot.Instance;
+        var changes = new List<bool>();
+        root.FullscreenChanged += changes.Add;
+        var flushes = store.FlushCount;
+
+        root.KeyDown(key, modifiers);
+        Assert.Equal(toggles, root.Fullscreen);
+        Assert.Equal(toggles ? 1 : 0, engine.Storage.GetInt(PlayManager.FULLSCREEN));
+        // Written when it changes, as sound and scores are, not only at quit.
+        Assert.Equal(flushes + (toggles ? 1 : 0), store.FlushCount);
+        root.KeyDown(key, modifiers);
+
+        Assert.False(root.Fullscreen);
+        Assert.Equal(toggles ? [true, false] : [], changes);
+        Assert.Equal(flushes + (toggles ? 2 : 0), store.FlushCount);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(null, false)]
+    public void The_window_opens_in_the_mode_kept_from_the_last_launch_before_the_profile_starts(int? kept, bool fullscreen)
+    {
+        var store = new MemoryKeyValueStore();
+        if (kept is { } k)
+            store.SetInt(PlayManager.FULLSCREEN, k);
+        var engine = Launch(store: store);
+
+        Assert.Equal(fullscreen, UiRoot.Instance.Fullscreen);
+        Assert.Null(engine.Host.PerLaunch.Find<PlayManager>());
+    }
 }

@@ -8,40 +8,33 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed partial class UiRoot
 {
-    /// <summary>The save-file key of the fullscreen choice: 1 fullscreen, absent or 0 a window.</summary>
-    public const string FULLSCREEN = "FULLSCREEN";
-
-    private bool _fullscreenHere;
-
     public UiKeyMap Keys { get; } = new();
 
     /// <summary>
-    /// Fullscreen (borderless, letterboxed) or a window, as kept in the save file, which is
-    /// written at once, as every choice of the player's is. The window reads it at start and
-    /// follows <see cref="FullscreenChanged"/>.
+    /// Whether the window shows the game fullscreen (borderless, letterboxed) or in a window. The
+    /// window reads it at start and follows <see cref="FullscreenChanged"/>; the game sets it, and
+    /// keeps the choice itself.
     /// </summary>
     public bool Fullscreen
     {
-        get => _engine is null ? _fullscreenHere : _engine.Storage.GetInt(FULLSCREEN) == 1;
+        get;
         set
         {
-            if (value == Fullscreen)
+            if (value == field)
                 return;
-            if (_engine is null)
-            {
-                _fullscreenHere = value;
-            }
-            else
-            {
-                _engine.Storage.SetInt(FULLSCREEN, value ? 1 : 0);
-                _engine.Storage.Flush();
-            }
+            field = value;
             FullscreenChanged?.Invoke(value);
         }
     }
 
-    /// <summary>Raised on the main thread with the new choice, inside the key that made it.</summary>
+    /// <summary>Raised on the main thread with the new mode, inside the key that asked for it.</summary>
     public event Action<bool>? FullscreenChanged;
+
+    /// <summary>
+    /// F11 or Alt+Enter: the player asks to switch between the window and fullscreen. The game
+    /// answers by setting <see cref="Fullscreen"/>; with no one listening the keys do nothing.
+    /// </summary>
+    public event Action? FullscreenRequested;
 
     /// <summary>One key press (or its repeat while held); answers whether a binding did something with it.</summary>
     public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None, bool repeat = false) => Keys.Run(key, modifiers, repeat);
@@ -63,7 +56,9 @@ public sealed partial class UiRoot
 
     private bool ToggleFullscreen()
     {
-        Fullscreen = !Fullscreen;
+        if (FullscreenRequested is not { } request)
+            return false;
+        request();
         return true;
     }
 

@@ -83,25 +83,22 @@ public sealed class UiFocusTests
     [InlineData(UiKey.Enter, UiKeyModifiers.Alt, true)]
     [InlineData(UiKey.Enter, UiKeyModifiers.Shift, false)]
     [InlineData(UiKey.F12, UiKeyModifiers.None, false)]
-    public void F11_and_Alt_Enter_toggle_fullscreen_and_the_save_file_remembers_it(UiKey key, UiKeyModifiers modifiers, bool toggles)
+    public void F11_and_Alt_Enter_ask_for_fullscreen_and_leave_the_answer_to_the_game(UiKey key, UiKeyModifiers modifiers, bool asks)
     {
-        var engine = TestEngine.Start();
-        var store = (MemoryKeyValueStore)engine.Storage;
+        TestEngine.Start();
         var root = UiRoot.Instance;
         var changes = new List<bool>();
         root.FullscreenChanged += changes.Add;
-        var flushes = store.FlushCount;
+        Assert.False(root.KeyDown(key, modifiers)); // no one to ask
 
-        root.KeyDown(key, modifiers);
-        Assert.Equal(toggles, root.Fullscreen);
-        Assert.Equal(toggles ? 1 : 0, engine.Storage.GetInt(UiRoot.FULLSCREEN));
-        // Written when it changes, as sound and scores are, not only at quit.
-        Assert.Equal(flushes + (toggles ? 1 : 0), store.FlushCount);
+        var requests = 0;
+        root.FullscreenRequested += () => requests++;
+        Assert.Equal(asks, root.KeyDown(key, modifiers));
         root.KeyDown(key, modifiers);
 
+        Assert.Equal(asks ? 2 : 0, requests);
         Assert.False(root.Fullscreen);
-        Assert.Equal(toggles ? [true, false] : [], changes);
-        Assert.Equal(flushes + (toggles ? 2 : 0), store.FlushCount);
+        Assert.Empty(changes);
     }
 
     [Fact]
