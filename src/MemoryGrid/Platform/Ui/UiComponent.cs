@@ -121,12 +121,29 @@ public partial class UiComponent : UiObject
             list.RaiseClickItem(this);
     }
 
-    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+    /// <summary>Opaque over the rectangle when one of its shown children is, the component itself not faded.</summary>
+    internal override bool PaintsOver(float left, float top, float right, float bottom)
+    {
+        if (Alpha < 1f)
+            return false;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (child.IsShownHere() && child.PaintsOver(left - X, top - Y, right - X, bottom - Y))
+                return true;
+        }
+        return false;
+    }
+
+    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha) => DrawChildren(renderer, originX, originY, alpha, 0);
+
+    /// <summary>Draws the children from <paramref name="first"/> up, the last on top.</summary>
+    private protected void DrawChildren(IUiRenderer renderer, float originX, float originY, float alpha, int first)
     {
         var x = originX + X;
         var y = originY + Y;
         var a = alpha * Alpha;
-        for (var i = 0; i < _children.Count; i++)
+        for (var i = first; i < _children.Count; i++)
         {
             var child = _children[i];
             if (child.IsShownHere())

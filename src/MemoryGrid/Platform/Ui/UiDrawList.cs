@@ -11,7 +11,12 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed class UiDrawList : IUiRenderer
 {
+    /// <summary>How many of the opaque rectangles above an item it is held against.</summary>
+    private const int CoversKept = 4;
+
+    private readonly int[] _covers = new int[CoversKept];
     private UiDrawItem[] _items = new UiDrawItem[256];
+    private int _coverCount;
 
     /// <param name="width">Width of the design area: what lies wholly outside it is not kept.</param>
     /// <param name="height">Height of the design area.</param>
@@ -65,22 +70,27 @@ public sealed class UiDrawList : IUiRenderer
     /// <summary>
     /// Marks what an opaque rectangle above covers whole, and takes the bottom whole-area opaque
     /// rectangle as <see cref="ClearColor"/>. A rounded rectangle covers only where it is solid:
-    /// its cross of full-width and full-height bands between the corners.
+    /// its cross of full-width and full-height bands between the corners. Linear in the items:
+    /// walking down from the top, each is held only against the few largest opaque rectangles
+    /// above it (a panel, a notice, a screen's background), not against every one.
     /// </summary>
     public void Cull()
     {
-        for (var i = 0; i < Count; i++)
+        _coverCount = 0;
+        for (var i = Count - 1; i >= 0; i--)
         {
             ref var item = ref _items[i];
-            for (var j = Count - 1; j > i; j--)
+            for (var c = 0; c < _coverCount; c++)
             {
-                if (Covers(in _items[j], in item))
+                if (Covers(in _items[_covers[c]], in item))
                 {
                     item.Hidden = true;
                     Culled++;
                     break;
                 }
             }
+            if (!item.Hidden && IsOpaque(item))
+                KeepAsCover(i);
         }
         // The bottom visible item, when it is an opaque square over the whole area, is the clear.
         var bottom = 0;
@@ -97,6 +107,28 @@ public sealed class UiDrawList : IUiRenderer
             }
         }
     }
+
+    /// <summary>Keeps item <paramref name="index"/> among the covers if it is larger than the smallest kept.</summary>
+    private void KeepAsCover(int index)
+    {
+        ref readonly var item = ref _items[index];
+        var area = item.Width * item.Height;
+        if (_coverCount < CoversKept)
+        {
+            _covers[_coverCount++] = index;
+            return;
+        }
+        var smallest = 0;
+        for (var c = 1; c < CoversKept; c++)
+        {
+            if (Area(_covers[c]) < Area(_covers[smallest]))
+                smallest = c;
+        }
+        if (area > Area(_covers[smallest]))
+            _covers[smallest] = index;
+    }
+
+    private float Area(int index) => _items[index].Width * _items[index].Height;
 
     private static bool IsOpaque(in UiDrawItem item) => item.Text is null && item.Color.A >= 1f;
 

@@ -20,6 +20,10 @@ public sealed class UiGraph : UiObject
         set => SetAndInvalidate(ref _cornerRadius, value);
     }
 
+    internal override bool PaintsOver(float left, float top, float right, float bottom) =>
+        Alpha >= 1f && Color.Clamped.A >= 1f && CornerRadius <= 0f
+        && X <= left && Y <= top && X + Width >= right && Y + Height >= bottom;
+
     internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
     {
         var c = Color.Clamped;

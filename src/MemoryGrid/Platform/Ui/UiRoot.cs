@@ -87,11 +87,29 @@ public sealed partial class UiRoot : UiComponent
     /// <summary>The host has drawn the tree as it is now; call it just before walking it with <see cref="Draw"/>.</summary>
     public void MarkDrawn() => NeedsRedraw = false;
 
-    /// <summary>Walks the tree back to front, then the focus ring. Allocates nothing once every text has been laid out.</summary>
+    /// <summary>
+    /// Walks the tree back to front, then the focus ring. A layer that paints the whole design
+    /// area opaquely (a game screen over the menu) hides everything beneath it, which is neither
+    /// walked nor recorded. Allocates nothing once every text has been laid out.
+    /// </summary>
     public void Draw(IUiRenderer renderer)
     {
-        Draw(renderer, 0f, 0f, 1f);
+        DrawChildren(renderer, 0f, 0f, 1f, TopCoveringLayer());
         DrawFocusRing(renderer);
+    }
+
+    /// <summary>The topmost shown child that paints the whole design area, or 0.</summary>
+    private int TopCoveringLayer()
+    {
+        if (Alpha < 1f)
+            return 0;
+        for (var i = NumChildren - 1; i > 0; i--)
+        {
+            var child = GetChildAt(i);
+            if (child.IsShownHere() && child.PaintsOver(0, 0, DesignWidth, DesignHeight))
+                return i;
+        }
+        return 0;
     }
 
     /// <summary>What a tap at (x, y) would press: the topmost shown, touchable object there, or null.</summary>

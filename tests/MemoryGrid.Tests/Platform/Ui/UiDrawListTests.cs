@@ -8,11 +8,13 @@ public sealed class UiDrawListTests
     private static readonly UiColor Translucent = UiColor.FromRgb(0, 0, 0, 0x80);
 
     /// <summary>
-    /// A frame as the toolkit draws it, bottom first, and which of its items must still be drawn.
-    /// Rectangles are "rect x y w h [radius]", texts "text x y"; a trailing "!" marks the cover, opaque
-    /// unless written "~" (translucent).
+    /// A frame as the toolkit draws it, bottom first, each item a child of the root, and which of
+    /// its items must still be drawn (true), are recorded but left out (false) or are not even
+    /// walked (null). Rectangles are "rect x y w h [radius]", texts "text x y"; a trailing "!" marks
+    /// the cover, opaque unless written "~" (translucent). "layer" is a screen over the whole area
+    /// with an opaque background, and "layer ~" the same screen half faded in.
     /// </summary>
-    public static TheoryData<string, string[], bool[]> Frames => new()
+    public static TheoryData<string, string[], bool?[]> Frames => new()
     {
         { "a cell under an opaque panel", ["rect 100 100 80 80", "rect 50 50 300 300 !"], [false, true] },
         { "a cell under a translucent shade", ["rect 100 100 80 80", "rect 50 50 300 300 ~"], [true, true] },
@@ -23,21 +25,28 @@ public sealed class UiDrawListTests
         { "a text under an opaque notice", ["text 100 100", "rect 0 80 720 200 !"], [false, true] },
         { "a text whose glyphs reach past the notice", ["text 100 70", "rect 0 80 720 200 !"], [true, true] },
         { "flush with an area edge under a cover on that edge", ["rect 0 0 100 100", "rect 0 0 200 200 !"], [false, true] },
+        { "a menu under a full-screen game screen", ["rect 100 100 80 80 !", "text 100 300", "layer", "rect 100 100 80 80"], [null, null, false, true] },
+        { "a menu under a game screen fading in", ["rect 100 100 80 80 !", "text 100 300", "layer ~", "rect 100 100 80 80"], [true, true, true, true] },
+        { "the bottom of a pile of panels under a notice", ["rect 100 100 40 40", "rect 90 90 60 60 !", "rect 80 80 80 80 !", "rect 70 70 100 100 !", "rect 60 60 120 120 !", "rect 50 50 140 140 !"], [false, false, false, false, false, true] },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void What_an_opaque_rectangle_above_covers_whole_is_left_out(string frame, string[] items, bool[] drawn)
+    public void What_an_opaque_rectangle_above_covers_whole_is_left_out(string frame, string[] items, bool?[] drawn)
     {
+        var root = new UiRoot();
+        var walked = items.Select(item => Add(root, item)).ToArray();
         var list = new UiDrawList();
-        foreach (var item in items)
-            Record(list, item);
 
+        root.Draw(list);
         list.Cull();
 
-        var actual = Enumerable.Range(0, list.Count).Select(i => !list[i].Hidden).ToArray();
-        Assert.True(drawn.SequenceEqual(actual), $"{frame}: drawn [{string.Join(", ", actual)}]");
-        Assert.Null(list.ClearColor);
+        var recorded = 0;
+        var actual = walked.Select(w => w.Walked ? !list[recorded++].Hidden : (bool?)null).ToArray();
+        Assert.True(drawn.SequenceEqual(actual), $"{frame}: drawn [{string.Join(", ", actual.Select(a => a?.ToString() ?? "not walked"))}]");
+        Assert.Equal(recorded, list.Count);
+        // A whole-area layer's background is the frame's clear colour; nothing else is.
+        Assert.Equal(items.Contains("layer") ? Opaque : null, list.ClearColor);
     }
 
     [Fact]
@@ -109,7 +118,8 @@ public sealed class UiDrawListTests
         Assert.True(list.Count > 20);
     }
 
-    private static void Record(UiDrawList list, string item)
+    /// <summary>Puts one item of a frame on the root; what comes back says whether the root walked it.</summary>
+    private static IWalked Add(UiRoot root, string item)
     {
         var f = item.Split(' ');
         var color = f[^1] switch
@@ -118,10 +128,51 @@ public sealed class UiDrawListTests
             "~" => Translucent,
             _ => UiColor.White,
         };
+        if (f[0] == "layer")
+        {
+            var layer = new Layer { Width = 720, Height = 1280, Alpha = f[^1] == "~" ? 0.5f : 1f };
+            layer.AddChild(new UiGraph { Width = 720, Height = 1280, Color = Opaque });
+            root.AddChild(layer);
+            return layer;
+        }
         var n = f.Skip(1).Where(p => p is not ("!" or "~")).Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        if (f[0] == "text")
-            list.DrawText("生命", n[0], n[1], 28, UiColor.Black);
-        else
-            list.FillRect(n[0], n[1], n[2], n[3], color, n.Length > 4 ? n[4] : 0);
+        var stroke = f[0] == "text"
+            ? new Stroke(r => r.DrawText("生命", n[0], n[1], 28, UiColor.Black))
+            : new Stroke(r => r.FillRect(n[0], n[1], n[2], n[3], color, n.Length > 4 ? n[4] : 0), new UiGraph { X = n[0], Y = n[1], Width = n[2], Height = n[3], Color = color, CornerRadius = n.Length > 4 ? n[4] : 0 });
+        root.AddChild(stroke);
+        return stroke;
+    }
+
+    private interface IWalked
+    {
+        bool Walked { get; }
+    }
+
+    /// <summary>Draws one item straight; as a cover it answers as the graph it stands for would.</summary>
+    private sealed class Stroke(Action<IUiRenderer> draw, UiGraph? asGraph = null) : UiObject, IWalked
+    {
+        public bool Walked { get; private set; }
+
+        public override string Kind => "stroke";
+
+        internal override bool PaintsOver(float left, float top, float right, float bottom) =>
+            asGraph?.PaintsOver(left, top, right, bottom) ?? false;
+
+        internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+        {
+            Walked = true;
+            draw(renderer);
+        }
+    }
+
+    private sealed class Layer : UiComponent, IWalked
+    {
+        public bool Walked { get; private set; }
+
+        internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+        {
+            Walked = true;
+            base.Draw(renderer, originX, originY, alpha);
+        }
     }
 }
