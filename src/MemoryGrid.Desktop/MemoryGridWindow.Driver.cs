@@ -25,7 +25,7 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         return draw && WantsDraw() && Present();
     }
 
-    public void SaveScreenshot(string path)
+    public byte[] Screenshot()
     {
         if (!BeginDraw())
             throw new DriverException("the window cannot be drawn right now");
@@ -34,13 +34,11 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         var pixels = new Microsoft.Xna.Framework.Color[area.Width * area.Height];
         GraphicsDevice.GetBackBufferData(area, pixels, 0, pixels.Length);
         EndDraw();
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
         using var texture = new Texture2D(GraphicsDevice, area.Width, area.Height);
         texture.SetData(pixels);
-        using var file = File.Create(path);
-        texture.SaveAsPng(file, area.Width, area.Height);
+        using var png = new MemoryStream();
+        texture.SaveAsPng(png, area.Width, area.Height);
+        return png.ToArray();
     }
 
     private void UpdateDriver()

@@ -50,9 +50,8 @@ public sealed partial class AutomationDriver
             case "screenshot":
                 if (!_host.IsWindowed)
                     throw new DriverException("screenshot needs a window: start without --headless");
-                var path = String(args, "path");
-                _host.SaveScreenshot(Path.GetFullPath(path));
-                Reply(w => w.WriteString("path", Path.GetFullPath(path)));
+                var written = ScreenshotFile.Write(String(args, "path"), _host.Screenshot());
+                Reply(w => w.WriteString("path", written));
                 break;
             case "quit":
                 Quit();

@@ -89,6 +89,8 @@ public sealed partial class AutomationDriver
         }
         catch (DriverException ex)
         {
+            // The line's fault, not the game's: one line for the log, no stack.
+            _engine.Log.Debug($"driver: line refused: {Cut(ex.Message, MaxErrorChars)}");
             Reply(w => w.WriteString("error", Cut(ex.Message, MaxErrorChars)), ok: false);
         }
         catch (Exception ex)
@@ -121,6 +123,11 @@ public sealed partial class AutomationDriver
         {
             throw new DriverException("not a JSON line");
         }
+        if (!HoldsOnlyWholeCharacters(doc.RootElement))
+        {
+            doc.Dispose();
+            throw new DriverException("a string holds half a surrogate pair (an unpaired \\uD800-\\uDFFF escape)");
+        }
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("cmd", out var c) || c.ValueKind != JsonValueKind.String)
         {
@@ -129,6 +136,39 @@ public sealed partial class AutomationDriver
         }
         cmd = c.GetString()!;
         return doc;
+    }
+
+    /// <summary>
+    /// False when a string or a name in the command is an escape of half a surrogate pair, which
+    /// JsonElement.GetString refuses with an exception: the line's fault, found before any command runs.
+    /// </summary>
+    private static bool HoldsOnlyWholeCharacters(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    return e.EnumerateArray().All(HoldsOnlyWholeCharacters);
+                case JsonValueKind.Object:
+                    foreach (var property in e.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!HoldsOnlyWholeCharacters(property.Value))
+                            return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private const string CommandShape = "a command is a JSON object with a string \"cmd\"";

@@ -13,6 +13,6 @@ public sealed class HeadlessAutomationHost(EngineHost engine) : IAutomationHost
         return false;
     }
 
-    public void SaveScreenshot(string path) =>
+    public byte[] Screenshot() =>
         throw new DriverException("screenshot needs a window: start without --headless");
 }

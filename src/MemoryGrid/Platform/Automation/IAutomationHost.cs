@@ -16,6 +16,6 @@ public interface IAutomationHost
     /// </summary>
     bool RunFrame(float deltaTime, bool draw);
 
-    /// <summary>Writes a PNG of the design area as last drawn (no letterbox bars) to <paramref name="path"/>.</summary>
-    void SaveScreenshot(string path);
+    /// <summary>A PNG of the design area as last drawn (no letterbox bars); the driver writes it to its file.</summary>
+    byte[] Screenshot();
 }

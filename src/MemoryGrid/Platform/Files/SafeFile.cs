@@ -115,6 +115,33 @@ internal static class SafeFile
     }
 
     /// <summary>
+    /// Puts <paramref name="content"/> at <paramref name="path"/> in one step: written to a new file
+    /// beside it, then renamed over it. Refuses with an <see cref="UnusableFileException"/> when
+    /// anything but a regular file is at the name (a link, a folder, a device, a pipe), so nothing
+    /// is ever written through one; a rename replaces a name, it never opens what is there.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> content)
+    {
+        var kind = KindOf(path);
+        if (kind is not (EntryKind.Missing or EntryKind.File))
+            throw UnusableFileException.For(path, kind);
+        var temporary = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
+        // One left by a launch that died mid-write; removing a link removes the link, not its target.
+        if (KindOf(temporary) is EntryKind.File or EntryKind.Link)
+            File.Delete(temporary);
+        WriteNew(temporary, content);
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>
     /// Opens <paramref name="path"/> for reading, made owner-only when missing, and refuses a
     /// link or anything not a regular file: the lock file, which is held open and never written.
     /// </summary>

@@ -47,6 +47,9 @@ public sealed class AutomationDriverTests
     [InlineData("""{"cmd":"tap","path":""}""", "must name an object")] // the root: the screen's centre
     [InlineData("""{"cmd":"tap","path":"/"}""", "must name an object")]
     [InlineData("""{"cmd":"tap","path":"///"}""", "must name an object")]
+    [InlineData("""{"cmd":"tap","path":"\ud800"}""", "half a surrogate pair")] // logged as a game fault, with its stack, before
+    [InlineData("""{"cmd":"key","key":"Tab","\udc00":1}""", "half a surrogate pair")]
+    [InlineData("""{"cmd":"\ud83d"}""", "half a surrogate pair")]
     public void A_bad_line_is_answered_with_an_error_and_the_game_runs_on(string line, string says)
     {
         var s = new DriverSession();
@@ -56,6 +59,10 @@ public sealed class AutomationDriverTests
 
         Assert.False(reply.GetProperty("ok").GetBoolean());
         Assert.Contains(says, reply.GetProperty("error").GetString(), StringComparison.Ordinal);
+        // One debug line for the log, naming the fault; no error, no stack trace.
+        Assert.Empty(s.Engine.Errors);
+        var note = Assert.Single(s.Engine.LogLines, l => l.StartsWith("driver: line refused", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', note);
         Assert.True(after.GetProperty("ok").GetBoolean());
         Assert.False(s.Driver.Finished);
     }

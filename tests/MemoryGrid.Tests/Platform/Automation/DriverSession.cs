@@ -10,10 +10,12 @@ internal sealed class DriverSession
     private readonly StringWriter _output = new();
     private int _read;
 
-    public DriverSession(int seed = 1)
+    /// <param name="picture">A stand-in window's screenshot; none runs headless.</param>
+    public DriverSession(int seed = 1, byte[]? picture = null)
     {
         Engine = TestEngine.Start(seed);
-        Driver = new AutomationDriver(Engine.Host, new HeadlessAutomationHost(Engine.Host), Engine.LogSink, _output);
+        IAutomationHost host = picture is null ? new HeadlessAutomationHost(Engine.Host) : new PictureHost(Engine.Host, picture);
+        Driver = new AutomationDriver(Engine.Host, host, Engine.LogSink, _output);
     }
 
     public TestEngine Engine { get; }
@@ -44,4 +46,18 @@ internal sealed class DriverSession
 
     /// <summary>The one answer to <paramref name="command"/>.</summary>
     public JsonElement Send(string command) => Assert.Single(SendAll(command));
+}
+
+/// <summary>A window that draws nothing and whose screenshot is always <paramref name="picture"/>.</summary>
+internal sealed class PictureHost(MemoryGrid.Platform.Engine.EngineHost engine, byte[] picture) : IAutomationHost
+{
+    public bool IsWindowed => true;
+
+    public bool RunFrame(float deltaTime, bool draw)
+    {
+        engine.Frame(deltaTime);
+        return false;
+    }
+
+    public byte[] Screenshot() => picture;
 }
