@@ -97,6 +97,9 @@ internal sealed partial class MemoryGridWindow : Game
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
+        _sdl = SdlWindowState.TryWatch(Window.Handle);
+        // Never below the start size, on a display too small for the minimum.
+        _sdl?.SetMinimumSize(Math.Min(GameDisplay.MinimumWidth, width), Math.Min(GameDisplay.MinimumHeight, height));
         base.Initialize();
         FitLetterbox();
         if (_options.Driver is null)
@@ -104,7 +107,28 @@ internal sealed partial class MemoryGridWindow : Game
         var root = UiRoot.Instance;
         root.FullscreenChanged += ApplyFullscreen;
         ApplyFullscreen(root.Fullscreen);
-        _sdl = SdlWindowState.TryWatch(Window.Handle);
+        PresentUnseen();
+    }
+
+    /// <summary>
+    /// One frame drawn and presented into the window while it is still hidden (MonoGame shows it
+    /// when its loop starts, after Initialize). Nobody sees it; it makes the GL driver take the
+    /// window's final size (a software driver sizes its buffers at a swap: the first frame drawn
+    /// after the window grew from its default size showed the splash's bottom third over black)
+    /// and it warms up the drawing (glyphs, shaders), so the first frame the window shows is
+    /// whole and comes at once. It counts as no presented frame.
+    /// </summary>
+    private void PresentUnseen()
+    {
+        if (!BeginDraw())
+            return;
+        DrawScene();
+        // Until that first frame is in, the X server fills the window with the colour of its ground.
+        if (_renderer!.LastClearColor is { } ground)
+            X11WindowBackground.TrySet(Window.Handle, (ground.R << 16) | (ground.G << 8) | ground.B);
+        GraphicsDevice.Present();
+        _windowDirty = true;
+        UiRoot.Instance.MarkDirty();
     }
 
     /// <summary>Draws the next frame whatever the UI root says (the window's own look changed).</summary>

@@ -24,6 +24,7 @@ internal sealed class SdlWindowState : IDisposable
 
     private readonly IntPtr _window;
     private readonly GetWindowFlags _getFlags;
+    private readonly SetWindowSize _setMinimumSize;
     private readonly SdlEventWatch _watch;
     private bool _exposed;
 
@@ -31,11 +32,15 @@ internal sealed class SdlWindowState : IDisposable
     {
         _window = window;
         _getFlags = SdlLibrary.Function<GetWindowFlags>(library, "SDL_GetWindowFlags");
+        _setMinimumSize = SdlLibrary.Function<SetWindowSize>(library, "SDL_SetWindowMinimumSize");
         _watch = new SdlEventWatch(library, "window event", OnEvent);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetWindowFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetWindowSize(IntPtr window, int width, int height);
 
     /// <summary>Hidden or minimised: the window has nothing on screen to draw for.</summary>
     public bool IsHidden => (_getFlags(_window) & (SdlWindowHidden | SdlWindowMinimized)) != 0;
@@ -57,6 +62,12 @@ internal sealed class SdlWindowState : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// The least size the player can give the window. A window manager keeps to it; without one
+    /// nothing stops a smaller size, and the letterbox fits the design into whatever there is.
+    /// </summary>
+    public void SetMinimumSize(int width, int height) => _setMinimumSize(_window, width, height);
 
     /// <summary>True once after SDL reported the window shown again since the last call.</summary>
     public bool TakeExposed()

@@ -37,6 +37,9 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     /// <summary>Rectangles and texts the last frame left out as covered or off the area.</summary>
     public int CulledCount { get; private set; }
 
+    /// <summary>The colour the last frame's design area was cleared to, when one opaque fill covered all of it.</summary>
+    public Color? LastClearColor { get; private set; }
+
     /// <summary>Starts a frame inside the letterbox; everything drawn until <see cref="End"/> is in design pixels.</summary>
     public void Begin(Letterbox box)
     {
@@ -54,6 +57,7 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
         // colour when there are no bars beside it, else the bars' with the area filled after.
         var fills = _box.Area.Width >= pp.BackBufferWidth && _box.Area.Height >= pp.BackBufferHeight;
         var clear = _list.ClearColor;
+        LastClearColor = clear is { } cleared ? ToColor(cleared) : null;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Clear(fills && clear is { } c ? ToColor(c) : barColor);
         _device.Viewport = _box.Viewport;

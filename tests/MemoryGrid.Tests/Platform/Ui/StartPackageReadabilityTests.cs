@@ -1,6 +1,7 @@
 using System.Globalization;
 using MemoryGrid.App;
 using MemoryGrid.Games;
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.Tests.Platform.Ui;
@@ -70,6 +71,21 @@ public sealed class StartPackageReadabilityTests
             .Select(t => $"{UiPath.Of(t)}: {t.Lines.Count} lines of {t.FontSize} in {t.Height} px");
 
         Assert.Empty(overflowing);
+    }
+
+    [Fact]
+    public void At_the_smallest_window_every_text_of_every_component_keeps_a_legible_size()
+    {
+        var scale = Math.Min(GameDisplay.MinimumWidth / (float)GameDisplay.DesignWidth, GameDisplay.MinimumHeight / (float)GameDisplay.DesignHeight);
+        var texts = Start.ComponentNames
+            .SelectMany(name => Descendants(Start.CreateObject(name)))
+            .Select(o => o is UiButton b ? b.TitleField : o)
+            .OfType<UiTextField>()
+            .ToArray();
+
+        Assert.NotEmpty(texts);
+        Assert.Empty(texts.Where(t => t.FontSize * scale < GameDisplay.LegibleTextPixels)
+            .Select(t => $"{UiPath.Of(t)}: {t.FontSize * scale:F1} px"));
     }
 
     [Fact]
