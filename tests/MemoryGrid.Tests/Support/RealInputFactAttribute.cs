@@ -11,11 +11,18 @@ public sealed class RealInputFactAttribute : FactAttribute
     public RealInputFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
         : base(sourceFilePath, sourceLineNumber)
     {
+        Skip = SkipReason(needsWindowManager: false);
+    }
+
+    /// <summary>Why such a test cannot run here, or null; never a reason where REQUIRE_DISPLAY_TESTS=1.</summary>
+    internal static string? SkipReason(bool needsWindowManager)
+    {
         if (XvfbDisplay.Required)
-            return;
-        if (!XvfbDisplay.CanStart)
-            Skip = "no DISPLAY and no Xvfb on PATH (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";
-        else if (Xdotool.Path is null)
-            Skip = "no xdotool on PATH (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";
+            return null;
+        var missing = !XvfbDisplay.CanStart ? "no DISPLAY and no Xvfb on PATH"
+            : Xdotool.Path is null ? "no xdotool on PATH"
+            : needsWindowManager && Openbox.Path is null ? "no openbox on PATH"
+            : null;
+        return missing is null ? null : $"{missing} (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";
     }
 }

@@ -6,10 +6,25 @@ namespace MemoryGrid.Tests.Support;
 /// <summary>Real pointer and key events on an X display, sent through the XTEST extension by xdotool.</summary>
 public sealed class Xdotool(string display)
 {
-    public static string? Path { get; } = Find();
+    public static string? Path { get; } = ProgramsOnPath.Find("xdotool");
 
     /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed; fails on a non-zero exit.</summary>
     public string Run(params string[] args)
+    {
+        var (code, stdout, stderr) = Exec(args);
+        if (code != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {stderr}");
+        return stdout;
+    }
+
+    /// <summary>Runs xdotool with <paramref name="args"/>; null on a non-zero exit (a search that found nothing).</summary>
+    public string? TryRun(params string[] args)
+    {
+        var (code, stdout, _) = Exec(args);
+        return code == 0 ? stdout : null;
+    }
+
+    private (int Code, string Stdout, string Stderr) Exec(string[] args)
     {
         var info = new ProcessStartInfo(Path ?? throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool)"))
         {
@@ -28,9 +43,7 @@ public sealed class Xdotool(string display)
             p.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
         }
-        if (p.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
-        return stdout.Result;
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>The window's place and size on the screen, as the X server has them.</summary>
@@ -44,16 +57,5 @@ public sealed class Xdotool(string display)
                 values[parts[0]] = v;
         }
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
-
-    private static string? Find()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = System.IO.Path.Combine(dir, "xdotool");
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return null;
     }
 }

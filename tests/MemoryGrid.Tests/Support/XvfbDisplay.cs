@@ -93,14 +93,5 @@ public sealed class XvfbDisplay : IDisposable
         return null;
     }
 
-    private static string? FindXvfb()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, "Xvfb");
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return null;
-    }
+    private static string? FindXvfb() => ProgramsOnPath.Find("Xvfb");
 }
