@@ -7,7 +7,9 @@ Run from the repository root on a machine with a display, or under Xvfb:
 OUT_DIR defaults to docs/screenshots.
 """
 import os
+import shutil
 import sys
+import tempfile
 
 import mgdriver
 from mgdriver import Game
@@ -245,6 +247,44 @@ def solar_terms_all_names():
     g.close()
 
 
+def play_block_run(g, turns):
+    """One run of 方块记忆: `turns` levels cleared, then three wrong taps, then 返回菜单."""
+    g.tap("Main/normal")
+    for _ in range(turns):
+        g.advance(1.0, draw=False)
+        shown = g.shown_cells()
+        g.advance(2.5, draw=False)
+        g.tap_cells(shown)
+        g.tap("Game/victory/vicBtn")
+    lose_all_lives(g)
+    g.tap("Game/defeated/backBtn")
+
+
+def progress_screen():
+    """成绩 before any run, then after a week of real runs: two or three an evening, one day missed."""
+    g = Game("--now", "2023-01-08T19:00:00")
+    g.advance(2.0, draw=False)
+    g.tap("Main/statsBtn")
+    g.advance(0.5)
+    g.shot("28-progress-empty")
+    g.close()
+    data = tempfile.mkdtemp(prefix="mg-shots-history-")
+    turns = iter([1, 2, 2, 3, 1, 3, 4, 2, 4, 5, 3, 5, 6, 4, 6, 7, 5, 7])
+    for day in (9, 10, 11, 13, 14, 15, 16):
+        g = Game("--now", f"2023-01-{day:02}T19:30:00", seed=day, data=data)
+        g.advance(2.0, draw=False)
+        for _ in range(3 if day % 2 else 2):
+            play_block_run(g, next(turns, 4))
+        g.close()
+    g = Game("--now", "2023-01-16T21:00:00", data=data)
+    g.advance(2.0, draw=False)
+    g.tap("Main/statsBtn")
+    g.advance(0.5)
+    g.shot("27-progress")
+    g.close()
+    shutil.rmtree(data, ignore_errors=True)
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     block_game()
@@ -256,3 +296,4 @@ if __name__ == "__main__":
     solar_terms_all_names()
     board_marks()
     run_end_said()
+    progress_screen()

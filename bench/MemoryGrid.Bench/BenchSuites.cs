@@ -9,6 +9,7 @@ internal static class BenchSuites
             ["ads"] = AdsBench.Run,
             ["events"] = MicroBenchmarks.Runner<EventsBenchmarks>(),
             ["games"] = GamesBench.Run,
+            ["history"] = MicroBenchmarks.Runner<HistoryBenchmarks>(),
             ["storage"] = MicroBenchmarks.Runner<StorageBenchmarks>(),
             ["timer"] = MicroBenchmarks.Runner<TimerBenchmarks>(),
         };

@@ -7,7 +7,7 @@ namespace MemoryGrid.App;
 /// The chart of the progress screen: the last <see cref="Bars"/> runs of a game as bars, oldest
 /// left, each a child <c>bar1</c>, <c>bar2</c>, … of the chart, its height in proportion to its
 /// score; the best of them, the first to reach its score, in the accent colour with a dot
-/// (<c>best</c>) over it. The chart's own children from the package (its axis) stay.
+/// (<c>bestMark</c>) over it. The chart's own children from the package (its axis) stay.
 /// </summary>
 internal static class StatsChart
 {
@@ -28,7 +28,7 @@ internal static class StatsChart
         for (var i = chart.NumChildren - 1; i >= 0; i--)
         {
             var child = chart.GetChildAt(i);
-            if (child.Name == "best" || child.Name.StartsWith("bar", StringComparison.Ordinal))
+            if (child.Name == "bestMark" || child.Name.StartsWith("bar", StringComparison.Ordinal))
                 child.Dispose();
         }
         var shown = runs.Skip(Math.Max(0, runs.Count - Bars)).ToArray();
@@ -46,7 +46,7 @@ internal static class StatsChart
             Add(chart, "bar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), i == best ? BestColor : BarColor,
                 x, chart.Height - height, width, height, cornerRadius: 4);
             if (i == best)
-                Add(chart, "best", BestColor, x, chart.Height - height - width - 8, width, width, cornerRadius: width / 2);
+                Add(chart, "bestMark", BestColor, x, chart.Height - height - width - 8, width, width, cornerRadius: width / 2);
         }
     }
 

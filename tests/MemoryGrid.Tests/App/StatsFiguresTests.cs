@@ -90,7 +90,7 @@ public sealed class StatsFiguresTests
         Assert.All(bars, b => Assert.Equal(chart.Height, b.Y + b.Height));
         Assert.Equal([15], bars.Select((b, i) => (b, i)).Where(p => p.b.Color == StatsChart.BestColor).Select(p => p.i + 1));
         Assert.Equal(StatsChart.BarColor, bars[27].Color); // run 33 ties the best but does not take its mark
-        var mark = Assert.Single(chart.Children, c => c.Name == "best");
+        var mark = Assert.Single(chart.Children, c => c.Name == "bestMark");
         Assert.Equal(bars[14].X, mark.X);
         Assert.True(mark.Y + mark.Height < bars[14].Y);
         Assert.Single(chart.Children, c => c.Name == "axis");
@@ -105,7 +105,7 @@ public sealed class StatsFiguresTests
 
         StatsChart.Fill(chart, []);
         Assert.Empty(Bars(chart));
-        Assert.DoesNotContain(chart.Children, c => c.Name == "best");
+        Assert.DoesNotContain(chart.Children, c => c.Name == "bestMark");
     }
 
     private static UiComponent Chart() => UiPackage.Load(UiPackages.PackagePath("Start")).CreateObject("StatsChart");
