@@ -25,6 +25,10 @@ public sealed class StartPackageCheckTests
     [InlineData("SaveNotice", "text", "remove", "component 'SaveNotice' has no child 'text'")]
     [InlineData("BlockCell98", "n0", "remove", "component 'BlockCell98' has no child 'n0'")]
     [InlineData("ThemeCell96", "title", "remove", "has no child 'title'")]
+    [InlineData("BlockCell116", "wrongMark", "remove", "component 'BlockCell116' has no child 'wrongMark'")]
+    [InlineData("ThemeCell116", "missedName", "remove", "has no child 'missedName'")]
+    [InlineData("Defeated", "runScore", "remove", "component 'defeated' has no child 'runScore'")]
+    [InlineData("Main", "runEnded", "remove", "component 'Main' has no child 'runEnded'")]
     public void A_package_without_what_the_code_binds_stops_the_start(string component, string child, string change, string says)
     {
         TestEngine.Start();
