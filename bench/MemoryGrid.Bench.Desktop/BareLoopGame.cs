@@ -74,6 +74,11 @@ internal sealed class BareLoopGame : Game
         // Before base.Initialize, which loads the content: the fonts are made at the window's scale.
         _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         base.Initialize();
+        // As the game starts: one frame presented while the window is still hidden, or a software
+        // GL driver shows the first one half drawn (it sizes its buffers at a swap). Its first
+        // presented frame is then whole, and the start-up figures compare whole frames.
+        DrawCommands();
+        GraphicsDevice.Present();
     }
 
     protected override void LoadContent()
@@ -97,6 +102,18 @@ internal sealed class BareLoopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        DrawCommands();
+        if (Drawn is { } drawn)
+        {
+            Drawn = null;
+            drawn();
+        }
+        base.Draw(gameTime);
+        Meter?.DrawFinished();
+    }
+
+    private void DrawCommands()
+    {
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         GraphicsDevice.Clear(BarColor);
         GraphicsDevice.Viewport = _box.Viewport;
@@ -114,13 +131,6 @@ internal sealed class BareLoopGame : Game
                 Rounded(in c, color);
         }
         _batch.End();
-        if (Drawn is { } drawn)
-        {
-            Drawn = null;
-            drawn();
-        }
-        base.Draw(gameTime);
-        Meter?.DrawFinished();
     }
 
     protected override void EndDraw()

@@ -20,6 +20,16 @@ internal sealed class DesktopScene
     /// <param name="build">What to load instead of the start-up scene (the benchmarks hold one screen still).</param>
     public DesktopScene(Action<EngineHost>? build = null) => _build = build ?? (static e => StartScene.Build(e));
 
+    /// <summary>The start-up scene, its screens' package read beforehand (its fault, if any, is raised here).</summary>
+    public DesktopScene(Task<UiPackage> startPackage)
+        : this(e =>
+        {
+            UiPackages.AddPackage(startPackage.GetAwaiter().GetResult());
+            StartScene.Build(e);
+        })
+    {
+    }
+
     /// <summary>Builds the start-up scene once; the window may call this again when it reloads its content.</summary>
     public void Compose(EngineHost engine, ITextMeasurer measurer)
     {

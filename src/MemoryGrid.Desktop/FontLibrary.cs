@@ -23,7 +23,10 @@ internal sealed class FontLibrary : ITextMeasurer
     /// (a .ttc collection would not load). With <paramref name="atlas"/> the glyphs go into that
     /// texture, beside its shapes.
     /// </summary>
-    public static FontLibrary Load(string baseDirectory, ShapeAtlas? atlas = null)
+    public static FontLibrary Load(string baseDirectory, ShapeAtlas? atlas = null) => Load(ReadChecked(baseDirectory), atlas);
+
+    /// <summary>The font from bytes <see cref="ReadChecked"/> gave; the file is read once per launch.</summary>
+    public static FontLibrary Load(byte[] checkedFont, ShapeAtlas? atlas = null)
     {
         var settings = new FontSystemSettings { TextureWidth = ShapeAtlas.Size, TextureHeight = ShapeAtlas.Size };
         if (atlas is not null)
@@ -32,7 +35,7 @@ internal sealed class FontLibrary : ITextMeasurer
             settings.ExistingTextureUsedSpace = atlas.UsedSpace;
         }
         var fonts = new FontSystem(settings);
-        fonts.AddFont(ReadChecked(baseDirectory));
+        fonts.AddFont(checkedFont);
         return new FontLibrary(fonts);
     }
 

@@ -5,6 +5,7 @@ using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Player;
 
 namespace MemoryGrid.Desktop;
 
@@ -88,7 +89,11 @@ internal static class Launcher
 
     private static int RunHost(GameSettings settings, EngineHost engine, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
-        var scene = new DesktopScene();
+        // Plain reads of the game's own files, on a worker while this thread makes the window:
+        // the screens' package is parsed by the time the start-up scene is built, the font
+        // checked before the window is made. Their faults come out where they did, on this thread.
+        var package = Task.Run(static () => UiPackages.Read(StartPackage.Name));
+        var scene = new DesktopScene(package);
         if (settings.Driver && settings.Headless)
         {
             scene.Compose(engine, new ApproximateTextMeasurer());
@@ -96,13 +101,14 @@ internal static class Launcher
             driver.Run(StandardStreams.Input);
             return 0;
         }
+        var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
         var options = new HostOptions(
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
             Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1",
             Probe);
         // Before the window exists: a broken or missing font is found without a window that opens
-        // and fails in its first load. The window reads the file again; it is read once per launch.
-        FontLibrary.ReadChecked(AppContext.BaseDirectory);
+        // and fails in its first load. The window is given the bytes: the file is read once per launch.
+        options = options with { Font = font.GetAwaiter().GetResult() };
         var shown = false;
         // Ctrl+C in a terminal, or the session ending, closes the window as its close button
         // would: quit notices, then the saves are flushed. Under the driver the default stays.

@@ -137,16 +137,22 @@ internal sealed partial class MemoryGridWindow : Game
     protected override void LoadContent()
     {
         _atlas = new ShapeAtlas(GraphicsDevice);
-        _fonts = FontLibrary.Load(AppContext.BaseDirectory, _atlas);
+        _fonts = _options.Font is { } font ? FontLibrary.Load(font, _atlas) : FontLibrary.Load(AppContext.BaseDirectory, _atlas);
         _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts, _atlas);
         _scene.Compose(_engine, _fonts);
-        // Under the driver the game stays silent (its cues are still kept for `sounds`), so a
-        // test run never beeps at whoever runs it.
-        if (_options.Driver is null)
-        {
-            _sound = DesktopSound.Open(_engine.Log);
-            _engine.Sound.Output = _sound;
-        }
+    }
+
+    /// <summary>
+    /// After the first frame is on screen: the splash makes no sound, so its tones are made and the
+    /// audio device opened while it shows, not before. Under the driver the game stays silent (its
+    /// cues are still kept for `sounds`), so a test run never beeps at whoever runs it.
+    /// </summary>
+    private void OpenSound()
+    {
+        if (_options.Driver is not null || _sound is not null)
+            return;
+        _sound = DesktopSound.Open(_engine.Log);
+        _engine.Sound.Output = _sound;
     }
 
     protected override void UnloadContent()
@@ -197,10 +203,12 @@ internal sealed partial class MemoryGridWindow : Game
         base.EndDraw();
         PresentedFrames++;
         _options.Probe?.Presented(this);
-        if (FirstFramePresented is { } first)
+        if (PresentedFrames == 1)
         {
+            var first = FirstFramePresented;
             FirstFramePresented = null;
-            first();
+            first?.Invoke();
+            OpenSound();
         }
     }
 

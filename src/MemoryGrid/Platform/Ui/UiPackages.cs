@@ -46,14 +46,22 @@ public sealed class UiPackages
         var isPath = nameOrPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
         if (!isPath && TryGetPackage(nameOrPath) is { } existing)
             return existing;
-        if (isPath)
-            return AddPackage(UiPackage.Load(nameOrPath));
-        var path = PackagePath(nameOrPath);
+        return AddPackage(isPath ? UiPackage.Load(nameOrPath) : Read(nameOrPath));
+    }
+
+    /// <summary>
+    /// Loads the package named <paramref name="packageName"/> from assets/ui without adding it.
+    /// Plain code on its own data, so any thread may call it: the launcher reads the screens'
+    /// package while the window is being made.
+    /// </summary>
+    public static UiPackage Read(string packageName)
+    {
+        var path = PackagePath(packageName);
         // The single-file release carries its packages inside; one beside the program still wins.
-        var relative = $"assets/ui/{nameOrPath}.json";
+        var relative = $"assets/ui/{packageName}.json";
         if (!File.Exists(path) && BuiltInFiles.ReadText(relative) is { } builtIn)
-            return AddPackage(UiPackage.Parse(builtIn, BuiltInFiles.Describe(relative)));
-        return AddPackage(UiPackage.Load(path));
+            return UiPackage.Parse(builtIn, BuiltInFiles.Describe(relative));
+        return UiPackage.Load(path);
     }
 
     public static UiPackage? TryGetPackage(string name)
