@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Tests.Platform.Engine;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Desktop;
@@ -96,7 +97,7 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("[debug]", stderr, StringComparison.Ordinal);
         Assert.Equal(0, verboseCode);
         Assert.Contains("[debug] MemoryGrid starting", verboseStderr, StringComparison.Ordinal);
-        var log = File.ReadAllLines(Path.Combine(quiet, "player.log"));
+        var log = LogSinkTests.Untimed(File.ReadAllLines(Path.Combine(quiet, "player.log")));
         Assert.Equal($"[debug] {GameVersion.Line}", log[0]);
         Assert.Contains(log, l => l.StartsWith("[debug] MemoryGrid starting", StringComparison.Ordinal));
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MemoryGrid.Tests.Platform.Engine;
 using MemoryGrid.Tests.Support;
 using StbImageSharp;
 
@@ -83,7 +84,7 @@ public sealed class WindowEndToEndTests
         var line = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("memorygrid:", StringComparison.Ordinal));
         Assert.StartsWith("memorygrid: no OpenGL on this display", line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", game.Stderr, StringComparison.Ordinal);
-        Assert.Contains(File.ReadAllLines(Path.Combine(data, "player.log")), l => l.StartsWith("[error] no OpenGL on this display", StringComparison.Ordinal));
+        Assert.Contains(LogSinkTests.Untimed(File.ReadAllLines(Path.Combine(data, "player.log"))), l => l.StartsWith("[error] no OpenGL on this display", StringComparison.Ordinal));
     }
 
     /// <summary>

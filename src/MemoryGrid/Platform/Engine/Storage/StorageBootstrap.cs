@@ -25,6 +25,8 @@ public static class StorageBootstrap
             if (logFile.Failure is null)
             {
                 log.AddSink(logFile);
+                foreach (var note in logFile.SetAsideNotes)
+                    log.Error(note);
             }
             else
             {

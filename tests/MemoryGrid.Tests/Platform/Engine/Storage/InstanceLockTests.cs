@@ -62,7 +62,7 @@ public sealed class InstanceLockTests
 
         Assert.Equal(1, folder.ReadSaved()["A"]);
         Assert.Equal("last launch\n", File.ReadAllText(folder.File(FileLogSink.PreviousFileName)));
-        var lines = File.ReadAllLines(folder.File(FileLogSink.FileName));
+        var lines = LogSinkTests.Untimed(File.ReadAllLines(folder.File(FileLogSink.FileName)));
         Assert.Contains($"[debug] data folder {folder.Path}", lines);
         Assert.DoesNotContain(lines, l => l.Contains("from the second copy", StringComparison.Ordinal));
     }
