@@ -23,13 +23,18 @@ SOLAR_TERMS = ("立春 雨水 惊蛰 春分 清明 谷雨 立夏 小满 芒种 �
                "立秋 处暑 白露 秋分 寒露 霜降 立冬 小雪 大雪 冬至 小寒 大寒").split()
 
 
+# Long enough for every panel, count and flourish to come to rest.
+SETTLE = 0.7
+
+
 def lose_all_lives(g, first_loss_shot=None):
-    """Three turns each ended by a wrong tap; the last leaves the defeated panel up."""
+    """Three turns each ended by a wrong tap; the last leaves the defeated panel up, at rest."""
     for lives_left in (2, 1, 0):
         g.advance(1.0)
         shown = g.shown_cells()
         g.advance(2.5)
         g.tap_cells([g.wrong_cell(shown)])
+        g.advance(SETTLE)
         if lives_left == 2 and first_loss_shot:
             g.shot(first_loss_shot)
         if lives_left > 0:
@@ -52,6 +57,10 @@ def block_game():
     shown = g.shown_cells()
     g.advance(2.5)
     g.tap_cells(shown)
+    # The panel 0.1 s into its motion: fading in and growing, the score counting up.
+    g.advance(0.1)
+    g.shot("29-victory-mid-motion")
+    g.advance(SETTLE)
     g.shot("05-victory")
     g.tap("Game/victory/vicBtn")
     lose_all_lives(g, first_loss_shot="06-defeated-life-lost")
@@ -70,6 +79,7 @@ def block_game():
     shown = g.shown_cells()
     g.advance(2.5)
     g.tap_cells([g.wrong_cell(shown)])
+    g.advance(SETTLE)
     g.shot("12-defeated-no-video")
     g.close()
 
@@ -100,7 +110,8 @@ def video_toast():
     g.tap("Main/normal")
     lose_all_lives(g)
     g.tap("Game/defeated/showADBtn")
-    g.advance(0.5)
+    # The failed video closes the game, which fades into the menu; the toast stays 2 s.
+    g.advance(0.5 + SETTLE)
     g.shot("13-video-error-toast")
     g.close()
 
@@ -122,6 +133,7 @@ def themed_games():
             shown = g.shown_cells(ZODIAC_SIGN)
             g.advance(2.5)
             g.tap_cells(shown[:1])
+            g.advance(SETTLE)
             g.shot("15-zodiac-animals-name-revealed")
         g.tap("Game/closeButton")
         g.advance(0.1)
@@ -212,7 +224,7 @@ def sound_help_and_best():
     g.advance(0.1)
     g.shot("20-menu-sound-off")
     g.tap("Main/helpBtn")
-    g.advance(0.1)
+    g.advance(SETTLE)
     g.shot("21-help")
     g.tap("Help/closeBtn")
     # The first clear stored 110 as the best (05-victory shows 新纪录！); the same score again is no new best.
@@ -222,7 +234,7 @@ def sound_help_and_best():
         shown = g.shown_cells()
         g.advance(2.5, draw=False)
         g.tap_cells(shown)
-        g.advance(0.1)
+        g.advance(SETTLE)
         if _ == 1:
             g.shot("22-victory-equal-score")
         g.tap("Game/closeButton")

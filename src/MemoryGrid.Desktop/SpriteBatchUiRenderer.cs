@@ -93,6 +93,9 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
     public void DrawText(string line, float x, float y, float fontSize, UiColor color) =>
         _list.DrawText(line, x, y, fontSize, color);
 
+    public void DrawText(string line, float x, float y, float fontSize, UiColor color, float scale) =>
+        _list.DrawText(line, x, y, fontSize, color, scale);
+
     public void Dispose() => _batch.Dispose();
 
     private static Color ToColor(UiColor c) => new Color(c.R, c.G, c.B) * c.A;
@@ -115,8 +118,12 @@ internal sealed class SpriteBatchUiRenderer : IUiRenderer, IDisposable
             {
                 TextCount++;
                 var font = _fonts.At(item.FontSize * _scale);
-                // Whole-pixel positions keep the glyph bitmaps unfiltered.
-                font.DrawText(_batch, item.Text, new Vector2(MathF.Round(item.TextX * _scale), MathF.Round(item.TextY * _scale)), ToColor(item.Color));
+                // Whole-pixel positions keep the glyph bitmaps unfiltered; a line in motion is the
+                // settled size's glyphs scaled, so it needs no font of its own at every step.
+                if (item.TextScale == 1f)
+                    font.DrawText(_batch, item.Text, new Vector2(MathF.Round(item.TextX * _scale), MathF.Round(item.TextY * _scale)), ToColor(item.Color));
+                else
+                    font.DrawText(_batch, item.Text, new Vector2(item.TextX * _scale, item.TextY * _scale), ToColor(item.Color), scale: new Vector2(item.TextScale));
             }
         }
     }

@@ -30,6 +30,7 @@ public sealed class HelpView
     public static HelpView Open()
     {
         var view = StartPackage.Open(ComponentName);
+        UiMotion.ScreenIn(view);
         var (zodiacSign, solarTerms, zodiac, close) = Bind(view);
         zodiacSign.Text = OrderText(GameTheme.ZodiacSign.Names, 12);
         solarTerms.Text = OrderText(GameTheme.SolarTerms.Names, 6);
@@ -45,7 +46,7 @@ public sealed class HelpView
         (view.GetChild<UiTextField>("zodiacSignOrder"), view.GetChild<UiTextField>("solarTermsOrder"),
             view.GetChild<UiTextField>("zodiacOrder"), view.GetChild<UiButton>("closeBtn"));
 
-    public void CloseView() => _view.Dispose();
+    public void CloseView() => UiMotion.ScreenOut(_view);
 
     /// <summary>The names in their order, <paramref name="perRow"/> to a line.</summary>
     internal static string OrderText(IReadOnlyList<string> names, int perRow) =>

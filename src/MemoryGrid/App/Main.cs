@@ -70,6 +70,7 @@ public sealed partial class Main : UiComponent, IMainView
             row.Button.OnClick += () => Open(row.Game);
         BindSoundAndHelp(layout);
         BindStats(layout);
+        BindMotion(layout);
         InitGame();
     }
 
@@ -84,7 +85,9 @@ public sealed partial class Main : UiComponent, IMainView
         main.GetChild<UiButton>("helpBtn"),
         main.GetChild<UiTextField>("subtitle"),
         main.GetChild<UiTextField>("runEnded"),
-        main.GetChild<UiButton>("statsBtn"));
+        main.GetChild<UiButton>("statsBtn"),
+        main.Controller("motion"),
+        main.GetChild<UiButton>("motionBtn"));
 
     private void InitGame()
     {
@@ -117,7 +120,8 @@ public sealed partial class Main : UiComponent, IMainView
 
     private MenuRow Row(GameEntry game) => _rows.Find(r => r.Game == game);
 
-    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded, UiButton StatsButton);
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded, UiButton StatsButton,
+        UiController Motion, UiButton MotionButton);
 
     internal readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
 }

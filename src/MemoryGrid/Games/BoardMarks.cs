@@ -7,6 +7,8 @@ namespace MemoryGrid.Games;
 /// and the cells the player missed read apart without colour and without sound: children of each
 /// cell, hidden until a tap shows them. The cells' own faces keep the colours the turns paint.
 /// The marks shown are remembered, so clearing them at the next turn touches only those.
+/// A mark pops in as it shows, and the cell of a wrong tap shakes: in the picture only, so the
+/// mark is there, and the cell in its place, from the tap's own frame.
 /// </summary>
 internal sealed class BoardMarks
 {
@@ -40,6 +42,7 @@ internal sealed class BoardMarks
     {
         cell.GetChild<UiTextField>(Right).Visible = false;
         Show(cell.GetChild<UiTextField>(Wrong));
+        UiMotion.Shake(cell);
     }
 
     /// <summary>Outlines a missed cell and, given one, writes the name it carried faintly over it.</summary>
@@ -67,5 +70,6 @@ internal sealed class BoardMarks
             return;
         mark.Visible = true;
         _shown.Add(mark);
+        UiMotion.PopIn(mark);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 
 namespace MemoryGrid.Games;
@@ -7,6 +8,9 @@ namespace MemoryGrid.Games;
 // The victory and defeated panels: scoring a cleared turn, losing a life, replay and revive.
 public abstract partial class GameScreen
 {
+    // What the victory panel showed last, so its count runs up from there to the new score.
+    private int _scoreCounted;
+
     /// <summary>
     /// A cleared turn, once its points are in the score: a new best is stored at once (a tie is
     /// not), and the victory panel shows the score, with <c>newBest</c> in place of the tip, and
@@ -22,9 +26,16 @@ public abstract partial class GameScreen
         Layout.NewBest.Visible = beaten;
         Layout.VictoryTip.Visible = !beaten;
         Layout.Panels.SelectedIndex = GameLayout.VictoryPanel;
-        Layout.VictoryScore.Text = "分数 + " + Turn.Score.ToString(CultureInfo.InvariantCulture);
+        Layout.VictoryScore.Text = VictoryScoreLine(Turn.Score);
+        UiMotion.PanelIn(Layout.Victory);
+        UiMotion.CountUp(Layout.VictoryScore, _scoreCounted, Turn.Score, VictoryScoreLine);
+        _scoreCounted = Turn.Score;
+        if (beaten)
+            UiMotion.Flourish(Layout.NewBest);
         Sounds.Play(beaten ? SoundCue.NewBest : SoundCue.TurnCleared);
     }
+
+    private static string VictoryScoreLine(int score) => "分数 + " + score.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
     private protected void RightTap()
@@ -45,6 +56,7 @@ public abstract partial class GameScreen
         Turn.WrongTaps += 1;
         var layout = Layout;
         layout.Panels.SelectedIndex = GameLayout.DefeatedPanel;
+        UiMotion.PanelIn(layout.Defeated);
         Turn.Lives -= 1;
         if (Turn.Lives > 0)
         {

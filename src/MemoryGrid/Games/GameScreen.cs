@@ -85,6 +85,7 @@ public abstract partial class GameScreen : UiComponent
     public void CreateView()
     {
         _gcom = StartPackage.Open(GameLayout.ComponentName);
+        UiMotion.ScreenIn(_gcom);
         OnInit();
     }
 
@@ -154,7 +155,8 @@ public abstract partial class GameScreen : UiComponent
     /// Leaves the game: the ad handlers go first so a late outcome finds nobody, and a video still
     /// loading for this screen is disowned so its outcome reaches no screen opened later; the run
     /// goes into the history (unless it already has); then the menu re-reads the best scores, every
-    /// sequence on the host stops and the layout goes.
+    /// sequence on the host stops and the layout goes (its picture fades into the menu's for a
+    /// moment; the tree has it no longer).
     /// </summary>
     internal void CloseView()
     {
@@ -163,7 +165,7 @@ public abstract partial class GameScreen : UiComponent
         RunRecorder.Instance.End(Turn);
         _mainView?.RefreshView();
         CoroutineSingleton.Instance.StopAllCoroutine();
-        _gcom.Dispose();
+        UiMotion.ScreenOut(_gcom);
     }
 
     /// <summary>Item renderer of the boards: cells carry no per-item data.</summary>

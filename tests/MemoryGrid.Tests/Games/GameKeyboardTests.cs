@@ -92,13 +92,13 @@ public sealed class GameKeyboardTests
     }
 
     [Fact]
-    public void Tab_on_the_menu_runs_down_the_four_games_then_help_stats_and_sound_and_round()
+    public void Tab_on_the_menu_runs_down_the_four_games_then_help_stats_motion_and_sound_and_round()
     {
         TestEngine.Start();
         UiPackages.AddPackage("Start");
         new Main().CreateView();
 
-        Assert.Equal(["Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn", "Main/statsBtn", "Main/soundBtn", "Main/normal"], TabCycle(7));
+        Assert.Equal(["Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn", "Main/statsBtn", "Main/motionBtn", "Main/soundBtn", "Main/normal"], TabCycle(8));
         Press(UiKey.Tab, UiKeyModifiers.Shift);
         Assert.Equal("Main/soundBtn", FocusedPath);
         Assert.False(Root.KeyDown(UiKey.Escape));

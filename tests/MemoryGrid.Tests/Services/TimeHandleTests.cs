@@ -60,6 +60,8 @@ public sealed class TimeHandleTests
     [Fact]
     public void Instance_is_made_once()
     {
+        // One per launch: the launch this test's flow runs.
+        TestEngine.Start();
         Assert.Same(TimeHandle.Instance, TimeHandle.Instance);
     }
 }

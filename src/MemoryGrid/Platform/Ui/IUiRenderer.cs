@@ -12,4 +12,12 @@ public interface IUiRenderer
 
     /// <summary>One line of text whose top left is at (x, y); the toolkit has already wrapped it.</summary>
     void DrawText(string line, float x, float y, float fontSize, UiColor color);
+
+    /// <summary>
+    /// A line of a picture in motion, drawn <paramref name="scale"/> times as large as
+    /// <paramref name="fontSize"/>. A renderer that can scale its glyphs draws the font at
+    /// <paramref name="fontSize"/> scaled, so a moving line asks for no new font size each frame.
+    /// </summary>
+    void DrawText(string line, float x, float y, float fontSize, UiColor color, float scale) =>
+        DrawText(line, x, y, fontSize * scale, color);
 }

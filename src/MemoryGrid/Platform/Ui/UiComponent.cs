@@ -121,10 +121,10 @@ public partial class UiComponent : UiObject
             list.RaiseClickItem(this);
     }
 
-    /// <summary>Opaque over the rectangle when one of its shown children is, the component itself not faded.</summary>
+    /// <summary>Opaque over the rectangle when one of its shown children is, the component itself not faded nor moving.</summary>
     internal override bool PaintsOver(float left, float top, float right, float bottom)
     {
-        if (Alpha < 1f)
+        if (Alpha < 1f || !IsPictureSettled)
             return false;
         for (var i = 0; i < _children.Count; i++)
         {
@@ -135,20 +135,21 @@ public partial class UiComponent : UiObject
         return false;
     }
 
-    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha) => DrawChildren(renderer, originX, originY, alpha, 0);
+    internal override void Draw(IUiRenderer renderer, in UiDrawFrame parent) => DrawChildren(renderer, in parent, 0);
 
     /// <summary>Draws the children from <paramref name="first"/> up, the last on top.</summary>
-    private protected void DrawChildren(IUiRenderer renderer, float originX, float originY, float alpha, int first)
+    private protected void DrawChildren(IUiRenderer renderer, in UiDrawFrame parent, int first)
     {
-        var x = originX + X;
-        var y = originY + Y;
-        var a = alpha * Alpha;
+        var f = parent.Enter(this);
         for (var i = first; i < _children.Count; i++)
-        {
-            var child = _children[i];
-            if (child.IsShownHere())
-                child.Draw(renderer, x, y, a);
-        }
+            DrawChild(renderer, in f, i);
+    }
+
+    private protected void DrawChild(IUiRenderer renderer, in UiDrawFrame frame, int index)
+    {
+        var child = _children[index];
+        if (child.IsShownHere())
+            child.Draw(renderer, in frame);
     }
 
     /// <summary>The topmost touchable, shown object under (x, y), given in this component's parent's frame.</summary>

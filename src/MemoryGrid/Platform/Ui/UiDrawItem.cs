@@ -9,4 +9,7 @@ public record struct UiDrawItem(float X, float Y, float Width, float Height, UiC
     public float TextX { get; init; }
 
     public float TextY { get; init; }
+
+    /// <summary>How much larger than <see cref="FontSize"/> a text run of a picture in motion is drawn.</summary>
+    public float TextScale { get; init; } = 1f;
 }

@@ -54,17 +54,21 @@ public sealed class UiDrawList : IUiRenderer
         Add(new UiDrawItem(x, y, width, height, color, Math.Min(Math.Max(cornerRadius, 0), Math.Min(width, height) / 2), null, 0, false));
     }
 
-    public void DrawText(string line, float x, float y, float fontSize, UiColor color)
+    public void DrawText(string line, float x, float y, float fontSize, UiColor color) =>
+        DrawText(line, x, y, fontSize, color, 1f);
+
+    public void DrawText(string line, float x, float y, float fontSize, UiColor color, float scale)
     {
-        if (line.Length == 0 || color.A <= 0)
+        if (line.Length == 0 || color.A <= 0 || scale <= 0)
             return;
         // A box no glyph of the line can leave: no character is wider than an em, and a line's
         // ink stays within 1.5 em of its top; a quarter em more for bearings on either side.
-        var pad = fontSize * 0.25f;
-        var (bx, by, bw, bh) = (x - pad, y - pad, (line.Length * fontSize) + (2 * pad), (fontSize * 1.5f) + (2 * pad));
+        var em = fontSize * scale;
+        var pad = em * 0.25f;
+        var (bx, by, bw, bh) = (x - pad, y - pad, (line.Length * em) + (2 * pad), (em * 1.5f) + (2 * pad));
         if (IsOutside(bx, by, bw, bh))
             return;
-        Add(new UiDrawItem(bx, by, bw, bh, color, 0, line, fontSize, false) { TextX = x, TextY = y });
+        Add(new UiDrawItem(bx, by, bw, bh, color, 0, line, fontSize, false) { TextX = x, TextY = y, TextScale = scale });
     }
 
     /// <summary>

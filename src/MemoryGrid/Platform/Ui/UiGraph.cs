@@ -21,15 +21,16 @@ public sealed class UiGraph : UiObject
     }
 
     internal override bool PaintsOver(float left, float top, float right, float bottom) =>
-        Alpha >= 1f && Color.Clamped.A >= 1f && CornerRadius <= 0f
+        Alpha >= 1f && IsPictureSettled && Color.Clamped.A >= 1f && CornerRadius <= 0f
         && X <= left && Y <= top && X + Width >= right && Y + Height >= bottom;
 
-    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+    internal override void Draw(IUiRenderer renderer, in UiDrawFrame parent)
     {
+        var f = parent.Enter(this);
         var c = Color.Clamped;
-        var a = c.A * Math.Clamp(alpha * Alpha, 0f, 1f);
+        var a = c.A * Math.Clamp(f.Alpha, 0f, 1f);
         if (a <= 0f)
             return;
-        renderer.FillRect(originX + X, originY + Y, Width, Height, c with { A = a }, CornerRadius);
+        renderer.FillRect(f.DrawnX(f.OriginX), f.DrawnY(f.OriginY), Width * f.Scale, Height * f.Scale, c with { A = a }, CornerRadius * f.Scale);
     }
 }

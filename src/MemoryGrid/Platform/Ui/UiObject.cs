@@ -104,6 +104,23 @@ public abstract partial class UiObject
     }
 
     /// <summary>
+    /// Disposes of the object now, as <see cref="Dispose"/> does, and has its picture fade out
+    /// over <paramref name="seconds"/> where it lay: a screen that closes cross-fades into the one
+    /// beneath. Only a shown child of the root leaves a picture, and none under reduce motion.
+    /// </summary>
+    public void DisposeFading(float seconds)
+    {
+        if (IsDisposed)
+            return;
+        var root = Parent as UiRoot;
+        var index = root?.GetChildIndex(this) ?? -1;
+        var shown = IsEffectivelyVisible();
+        Dispose();
+        if (root is not null && shown && seconds > 0f)
+            root.KeepLeavingPicture(this, index, seconds);
+    }
+
+    /// <summary>
     /// Fades <see cref="Alpha"/> to <paramref name="alpha"/> over <paramref name="duration"/>
     /// seconds of the engine's game time; <paramref name="onComplete"/> runs once at the end.
     /// </summary>
@@ -194,5 +211,6 @@ public abstract partial class UiObject
     /// <summary>Buttons and list items take a press anywhere inside them for themselves.</summary>
     internal virtual bool CapturesHits => false;
 
-    internal abstract void Draw(IUiRenderer renderer, float originX, float originY, float alpha);
+    /// <summary>Draws the object in <paramref name="parent"/>, the frame of the component that holds it.</summary>
+    internal abstract void Draw(IUiRenderer renderer, in UiDrawFrame parent);
 }

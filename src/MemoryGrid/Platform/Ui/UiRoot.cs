@@ -21,7 +21,7 @@ public sealed partial class UiRoot : UiComponent
     {
         _engine = engine;
         Name = "root";
-        Tweens = new UiTweener(engine);
+        Tweens = new UiTweener(engine, this);
         SetContentScaleFactor(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
         engine?.AddFrameHook(Tweens);
         // After the fades, so a layer that a fade hid or showed this frame is seen in it.
@@ -94,14 +94,14 @@ public sealed partial class UiRoot : UiComponent
     /// </summary>
     public void Draw(IUiRenderer renderer)
     {
-        DrawChildren(renderer, 0f, 0f, 1f, TopCoveringLayer());
+        Draw(renderer, UiDrawFrame.Root);
         DrawFocusRing(renderer);
     }
 
     /// <summary>The topmost shown child that paints the whole design area, or 0.</summary>
     private int TopCoveringLayer()
     {
-        if (Alpha < 1f)
+        if (Alpha < 1f || !IsPictureSettled)
             return 0;
         for (var i = NumChildren - 1; i > 0; i--)
         {

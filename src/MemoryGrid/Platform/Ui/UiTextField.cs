@@ -12,6 +12,7 @@ public sealed class UiTextField : UiObject
     private static readonly ITextMeasurer DetachedMeasurer = new ApproximateTextMeasurer();
 
     private string _text = "";
+    private string? _pictureText;
     private float _fontSize = 28f;
     private UiAlign _align;
     private UiVerticalAlign _verticalAlign;
@@ -62,6 +63,25 @@ public sealed class UiTextField : UiObject
         set => SetAndInvalidate(ref _color, value);
     }
 
+    /// <summary>
+    /// Drawn in place of <see cref="Text"/> while set (a count that runs up to the text); null
+    /// when settled. Motion sets it; the tree reports <see cref="Text"/>.
+    /// </summary>
+    public string? PictureText
+    {
+        get => _pictureText;
+        internal set
+        {
+            if (ReferenceEquals(_pictureText, value))
+                return;
+            _pictureText = value;
+            _dirty = true;
+            Invalidate();
+        }
+    }
+
+    private string Shown => _pictureText ?? _text;
+
     /// <summary>The wrapped lines as they are drawn.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -74,20 +94,27 @@ public sealed class UiTextField : UiObject
 
     protected override void OnSizeChanged() => _dirty = true;
 
-    internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+    internal override void Draw(IUiRenderer renderer, in UiDrawFrame parent)
     {
-        if (_text.Length == 0)
+        if (Shown.Length == 0)
             return;
         EnsureLayout();
+        var f = parent.Enter(this);
         var c = Color.Clamped;
-        var a = c.A * Math.Clamp(alpha * Alpha, 0f, 1f);
+        var a = c.A * Math.Clamp(f.Alpha, 0f, 1f);
         if (a <= 0f)
             return;
         var color = c with { A = a };
-        var x = originX + X;
-        var y = originY + Y + _firstLineY;
+        var x = f.OriginX;
+        var y = f.OriginY + _firstLineY;
         for (var i = 0; i < _lines.Length; i++)
-            renderer.DrawText(_lines[i], x + _lineX[i], y + i * _lineHeight, _fontSize, color);
+        {
+            var (lx, ly) = (f.DrawnX(x + _lineX[i]), f.DrawnY(y + i * _lineHeight));
+            if (f.Scale == 1f)
+                renderer.DrawText(_lines[i], lx, ly, _fontSize, color);
+            else
+                renderer.DrawText(_lines[i], lx, ly, _fontSize, color, f.Scale);
+        }
     }
 
     private void Set<T>(ref T field, T value)
@@ -99,15 +126,17 @@ public sealed class UiTextField : UiObject
     private void EnsureLayout()
     {
         var root = FindRoot();
-        var measurer = root?.TextMeasurer ?? DetachedMeasurer;
-        var version = root?.MeasurerVersion ?? 0;
+        // A field taken out of the tree keeps the measurer it was laid out with: the picture of a
+        // screen that has just closed fades out as it was (see UiRoot's leaving pictures).
+        var measurer = root?.TextMeasurer ?? _laidOutWith ?? DetachedMeasurer;
+        var version = root?.MeasurerVersion ?? (_laidOutWith is null ? 0 : _laidOutVersion);
         if (!_dirty && ReferenceEquals(measurer, _laidOutWith) && version == _laidOutVersion)
             return;
         _dirty = false;
         _laidOutWith = measurer;
         _laidOutVersion = version;
 
-        var text = UiTextWrap.Drawable(_text);
+        var text = UiTextWrap.Drawable(Shown);
         if (!LayOutSingleLine(text, measurer))
         {
             // The wrap's own widths: a long text is measured once, not again line by line.

@@ -45,7 +45,17 @@ public static class UiTextWrap
     /// </summary>
     public static string Drawable(string text)
     {
-        var at = text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF');
+        // A plain loop: the span's IndexOfAnyInRange allocates (96 B a call here), and this runs for
+        // every text laid out in a frame, a count's every step among them.
+        var at = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogate(text[i]))
+            {
+                at = i;
+                break;
+            }
+        }
         if (at < 0)
             return text;
         var clean = new StringBuilder(text.Length);

@@ -158,7 +158,7 @@ public sealed class UiDrawListTests
         internal override bool PaintsOver(float left, float top, float right, float bottom) =>
             asGraph?.PaintsOver(left, top, right, bottom) ?? false;
 
-        internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+        internal override void Draw(IUiRenderer renderer, in UiDrawFrame parent)
         {
             Walked = true;
             draw(renderer);
@@ -169,10 +169,10 @@ public sealed class UiDrawListTests
     {
         public bool Walked { get; private set; }
 
-        internal override void Draw(IUiRenderer renderer, float originX, float originY, float alpha)
+        internal override void Draw(IUiRenderer renderer, in UiDrawFrame parent)
         {
             Walked = true;
-            base.Draw(renderer, originX, originY, alpha);
+            base.Draw(renderer, in parent);
         }
     }
 }
