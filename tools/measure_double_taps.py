@@ -10,6 +10,10 @@ ended when the menu is on the screen a second later; Esc then goes back to the m
 --gap sets the time between the two clicks (ms): past 350 ms the second click is the player's
 choice, and 返回菜单 must take it.
 --shot saves the screen after the first double tap (import -window root).
+Since the defeated panels moved above the board (so the board and its marks stay in view), no
+button of theirs lies over a cell: this build reads 0 at any gap, and --gap past 350 ms no longer
+ends the run. It is kept to measure older builds with --dll; the guard's case now is the victory
+panel's 下一关 over the third row (tests/MemoryGrid.Tests/Games/GameFreshPanelTests.cs).
 """
 import argparse
 import shutil
