@@ -2,17 +2,31 @@
 """Checks a published release file has the form its platform expects. Standard library only.
 
     python3 scripts/check_release.py win-x64 path/to/MemoryGrid.exe
-    python3 scripts/check_release.py osx-arm64 path/to/MemoryGrid
+    python3 scripts/check_release.py osx-arm64 path/to/MemoryGrid [path/to/lib.dylib...]
     python3 scripts/check_release.py linux-x64 path/to/memorygrid
+    python3 scripts/check_release.py osx-app path/to/MemoryGrid.app
+    python3 scripts/check_release.py osx-minimum path/to/MemoryGrid [path/to/lib.dylib...]
 
-Windows: a PE32+ x64 GUI program (no console window) with an icon and a version resource.
-macOS: a 64-bit arm64 Mach-O with a code signature (Apple silicon runs nothing unsigned).
+Windows: a PE32+ x64 GUI program (no console window) with an icon, a version resource that names
+the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our own manifest (per-monitor
+v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported).
+macOS: 64-bit arm64 Mach-O files (a universal library's arm64 part) with a code signature (Apple
+silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
+program it names, the icon, the version of Directory.Build.props and an LSMinimumSystemVersion equal
+to the highest minimum its Mach-O files ask for; osx-minimum prints that minimum.
 Linux: a 64-bit x86-64 ELF executable. Prints one line per file; exits 1 at the first fault.
 """
+import os
+import plistlib
+import re
 import struct
 import sys
 
-RT_ICON, RT_GROUP_ICON, RT_VERSION = 3, 14, 16
+RT_ICON, RT_GROUP_ICON, RT_VERSION, RT_MANIFEST = 3, 14, 16, 24
+SHIPPED_EXE = "MemoryGrid.exe"
+FILE_DESCRIPTION = "记忆宫格 (MemoryGrid)"
+WINDOWS_10_AND_11 = "{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}"
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 
 def fail(message):
@@ -46,26 +60,159 @@ def check_pe(data):
             break
     else:
         fail("the resource table lies in no section")
-    named, ids = struct.unpack_from("<HH", data, root + 12)
-    types = {struct.unpack_from("<I", data, root + 16 + 8 * i)[0] for i in range(named, named + ids)}
-    for kind, what in ((RT_ICON, "icon"), (RT_GROUP_ICON, "icon group"), (RT_VERSION, "version")):
-        if kind not in types:
+    resources = read_resources(data, root, vaddr, raw_ptr)
+    for kind, what in ((RT_ICON, "icon"), (RT_GROUP_ICON, "icon group"), (RT_VERSION, "version"), (RT_MANIFEST, "manifest")):
+        if kind not in resources:
             fail(f"no {what} resource")
-    return "PE32+ x64, GUI subsystem, icon and version resources"
+    strings = version_strings(resources[RT_VERSION][0])
+    for key, wanted in (("FileDescription", FILE_DESCRIPTION), ("OriginalFilename", SHIPPED_EXE), ("InternalName", SHIPPED_EXE),
+                        ("ProductVersion", read_version())):
+        if strings.get(key) != wanted:
+            fail(f"version resource: {key} is {strings.get(key)!r}, not {wanted!r}")
+    check_manifest(resources[RT_MANIFEST][0].decode("utf-8-sig"))
+    return f"PE32+ x64, GUI subsystem, icon, version ({FILE_DESCRIPTION}, {SHIPPED_EXE}) and our manifest"
 
 
-def check_macho(data):
+def read_resources(data, root, section_rva, section_raw):
+    """Resource type -> the data of each of its entries (every name and language), from the resource tree."""
+    found = {}
+
+    def walk(offset, kind):
+        named, ids = struct.unpack_from("<HH", data, root + offset + 12)
+        for i in range(named + ids):
+            name, target = struct.unpack_from("<II", data, root + offset + 16 + 8 * i)
+            if target & 0x80000000:
+                walk(target & 0x7FFFFFFF, name if kind is None else kind)
+            else:
+                rva, size = struct.unpack_from("<II", data, root + target)
+                start = section_raw + rva - section_rva
+                found.setdefault(kind, []).append(data[start:start + size])
+
+    walk(0, None)
+    return found
+
+
+def version_strings(block):
+    """The StringFileInfo strings of a VS_VERSIONINFO block."""
+    strings = {}
+
+    def node(offset):
+        length, value_length, kind = struct.unpack_from("<HHH", block, offset)
+        end = offset + length
+        key_end = offset + 6
+        while block[key_end:key_end + 2] != b"\0\0":
+            key_end += 2
+        key = block[offset + 6:key_end].decode("utf-16-le")
+        at = (key_end + 2 + 3) & ~3
+        if kind == 1 and value_length and key not in ("StringFileInfo", "VarFileInfo"):
+            strings[key] = block[at:at + 2 * value_length].decode("utf-16-le").rstrip("\0")
+            return end
+        at += value_length if kind == 0 else 2 * value_length
+        at = (at + 3) & ~3
+        while at < end:
+            at = (node(at) + 3) & ~3
+        return end
+
+    node(0)
+    return strings
+
+
+def check_manifest(text):
+    if 'name="MemoryGrid"' not in text:
+        fail("manifest: the assembly identity is not ours (name=\"MemoryGrid\")")
+    if not re.search(r"<dpiAwareness[^>]*>\s*PerMonitorV2", text):
+        fail("manifest: no per-monitor v2 DPI awareness (dpiAwareness PerMonitorV2)")
+    if not re.search(r"<dpiAware[^>]*>\s*true", text):
+        fail("manifest: no dpiAware fallback for Windows before 10 1703")
+    if WINDOWS_10_AND_11 not in text:
+        fail("manifest: Windows 10/11 is not among its supportedOS")
+
+
+def arm64_slice(data):
+    """The arm64 Mach-O in the file: the file itself, or the arm64 part of a universal file."""
+    if struct.unpack_from(">I", data, 0)[0] == 0xCAFEBABE:
+        for i in range(struct.unpack_from(">I", data, 4)[0]):
+            cpu, _, offset, size, _ = struct.unpack_from(">iiIII", data, 8 + 20 * i)
+            if cpu == 0x0100000C:
+                return data[offset:offset + size]
+        fail("a universal file without an arm64 part")
+    return data
+
+
+def macho_commands(data):
+    data = arm64_slice(data)
     magic, cpu = struct.unpack_from("<Ii", data, 0)
     if magic != 0xFEEDFACF or cpu != 0x0100000C:
         fail(f"not a 64-bit arm64 Mach-O (magic {magic:#x}, cpu {cpu:#x})")
-    commands = struct.unpack_from("<I", data, 16)[0]
     offset = 32
-    for _ in range(commands):
+    for _ in range(struct.unpack_from("<I", data, 16)[0]):
         cmd, size = struct.unpack_from("<II", data, offset)
-        if cmd == 0x1D:  # LC_CODE_SIGNATURE
-            return "Mach-O arm64, signed (ad hoc)"
+        yield cmd, data[offset:offset + size]
         offset += size
-    fail("no code signature: Apple silicon will not run it")
+
+
+def minimum_macos(data):
+    """The lowest macOS version the Mach-O runs on (LC_BUILD_VERSION or LC_VERSION_MIN_MACOSX), as (major, minor)."""
+    for cmd, body in macho_commands(data):
+        if cmd == 0x32:  # LC_BUILD_VERSION
+            version = struct.unpack_from("<I", body, 12)[0]
+            return version >> 16, (version >> 8) & 0xFF
+        if cmd == 0x24:  # LC_VERSION_MIN_MACOSX
+            version = struct.unpack_from("<I", body, 8)[0]
+            return version >> 16, (version >> 8) & 0xFF
+    fail("no minimum macOS version in the Mach-O")
+
+
+def check_macho(data):
+    if not any(cmd == 0x1D for cmd, _ in macho_commands(data)):  # LC_CODE_SIGNATURE
+        fail("no code signature: Apple silicon will not run it")
+    major, minor = minimum_macos(data)
+    return f"Mach-O arm64, signed (ad hoc), macOS {major}.{minor} or later"
+
+
+def read_version():
+    with open(os.path.join(ROOT, "Directory.Build.props"), encoding="utf-8") as f:
+        return re.search(r"<Version>([^<]+)</Version>", f.read()).group(1)
+
+
+def highest_minimum(paths):
+    found = []
+    for path in paths:
+        with open(path, "rb") as f:
+            found.append(minimum_macos(f.read()))
+    major, minor = max(found)
+    return f"{major}.{minor}"
+
+
+def check_app(app):
+    contents = os.path.join(app, "Contents")
+    with open(os.path.join(contents, "Info.plist"), "rb") as f:
+        info = plistlib.load(f)
+    for key in ("CFBundleName", "CFBundleDisplayName", "CFBundleIdentifier", "CFBundleExecutable", "CFBundleIconFile",
+                "CFBundlePackageType", "CFBundleShortVersionString", "CFBundleVersion", "LSMinimumSystemVersion"):
+        if not isinstance(info.get(key), str) or not info[key]:
+            fail(f"Info.plist: no {key}")
+    if info["CFBundlePackageType"] != "APPL":
+        fail(f"Info.plist: CFBundlePackageType is {info['CFBundlePackageType']!r}, not 'APPL'")
+    if info["CFBundleShortVersionString"] != read_version():
+        fail(f"Info.plist: version {info['CFBundleShortVersionString']}, not {read_version()} (Directory.Build.props)")
+    if not re.fullmatch(r"[A-Za-z0-9.-]+", info["CFBundleIdentifier"]):
+        fail(f"Info.plist: {info['CFBundleIdentifier']!r} is not a bundle identifier")
+    macos = os.path.join(contents, "MacOS")
+    program = os.path.join(macos, info["CFBundleExecutable"])
+    if not os.path.isfile(program) or not os.access(program, os.X_OK):
+        fail(f"Info.plist names {info['CFBundleExecutable']}, which is not an executable in Contents/MacOS")
+    icon = info["CFBundleIconFile"]
+    if not os.path.isfile(os.path.join(contents, "Resources", icon if icon.endswith(".icns") else icon + ".icns")):
+        fail(f"Info.plist names the icon {icon}, which is not in Contents/Resources")
+    machos = [os.path.join(macos, n) for n in sorted(os.listdir(macos))]
+    for path in machos:
+        with open(path, "rb") as f:
+            check_macho(f.read())
+    lowest = highest_minimum(machos)
+    if info["LSMinimumSystemVersion"] != lowest:
+        fail(f"Info.plist: LSMinimumSystemVersion {info['LSMinimumSystemVersion']}, but the program needs macOS {lowest}")
+    return f"bundle {info['CFBundleIdentifier']} {info['CFBundleShortVersionString']}, macOS {lowest} or later, {len(machos)} signed Mach-O files"
 
 
 def check_elf(data):
@@ -78,13 +225,20 @@ def check_elf(data):
 
 
 def main():
-    if len(sys.argv) != 3:
-        fail("usage: check_release.py RID FILE")
-    rid, path = sys.argv[1], sys.argv[2]
-    with open(path, "rb") as f:
-        data = f.read()
+    if len(sys.argv) < 3:
+        fail("usage: check_release.py RID|osx-app|osx-minimum FILE...")
+    rid, paths = sys.argv[1], sys.argv[2:]
+    if rid == "osx-app":
+        print(f"{paths[0]}: {check_app(paths[0])}")
+        return
+    if rid == "osx-minimum":
+        print(highest_minimum(paths))
+        return
     check = check_pe if rid.startswith("win") else check_macho if rid.startswith("osx") else check_elf
-    print(f"{path}: {check(data)}")
+    for path in paths:
+        with open(path, "rb") as f:
+            data = f.read()
+        print(f"{path}: {check(data)}")
 
 
 if __name__ == "__main__":

@@ -1,14 +1,23 @@
 #!/usr/bin/env bash
-# Builds the release for each platform and wraps it as that platform expects, in dist/:
-#   MemoryGrid-VERSION-linux-x64.tar.gz   memorygrid, memorygrid.desktop, memorygrid.png, licences
-#   MemoryGrid-VERSION-win-x64.zip        MemoryGrid.exe (a window program), licences
-#   MemoryGrid-VERSION-osx-arm64.zip      MemoryGrid.app (Info.plist, MacOS/MemoryGrid, Resources/MemoryGrid.icns), licences
-# Each file is checked for its platform's form (scripts/check_release.py) before it is packed.
+# Builds the release for each platform and wraps it as that platform expects, in dist/. Each archive
+# holds one folder, MemoryGrid-VERSION-RID, with the program, SDL2 and OpenAL beside it (nothing is
+# unpacked at start), LICENSE.txt, THIRD-PARTY-NOTICES.txt and licenses/ (every component's text):
+#   MemoryGrid-VERSION-linux-x64.tar.gz   memorygrid, the .desktop file, the AppStream metainfo,
+#                                         the icon and install.sh (per-user install and uninstall)
+#   MemoryGrid-VERSION-win-x64.zip        MemoryGrid.exe (a window program)
+#   MemoryGrid-VERSION-osx-arm64.zip      MemoryGrid.app (Info.plist; MacOS/ the program and the
+#                                         libraries; Resources/ the icon and the licence texts)
+# Each program is checked for its platform's form (scripts/check_release.py) and the licence texts
+# gathered (scripts/licences.py) before it is packed; scripts/check_archives.sh checks the archives.
 # Usage: scripts/package.sh [RID...]   (default: all three). Needs dotnet, python3, tar and zip.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
+copyright=$(sed -n 's:.*<Copyright>\(.*\)</Copyright>.*:\1:p' Directory.Build.props)
+# The release's date is the one CHANGELOG.md gives its version.
+date=$(sed -n "s/^## \[$version\] - \([0-9-]*\).*/\1/p" CHANGELOG.md)
+[ -n "$date" ] || { echo "package.sh: CHANGELOG.md has no '## [$version] - DATE' heading" >&2; exit 1; }
 dist=dist
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
@@ -17,16 +26,16 @@ for tool in dotnet python3 tar zip; do
 done
 mkdir -p "$dist"
 
-licences() {
-  cp LICENSE "$1/LICENSE.txt"
-  cp THIRD-PARTY-NOTICES.md "$1/THIRD-PARTY-NOTICES.md"
-  cp assets/fonts/LICENSE-OFL.txt "$1/LICENSE-OFL.txt"
+# The libraries beside the program, by platform: what the publish leaves next to it.
+natives() {
+  find "$1" -maxdepth 1 -type f \( -name '*.so' -o -name '*.so.*' -o -name '*.dll' -o -name '*.dylib' \) | sort
 }
 
 for rid in "${rids[@]}"; do
   publish="$dist/publish/$rid"
   rm -rf "$publish"
   dotnet publish src/MemoryGrid.Desktop -c Release -r "$rid" -o "$publish" -v quiet -nologo
+  deps="src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/MemoryGrid.Desktop.deps.json"
   name="MemoryGrid-$version-$rid"
   stage="$dist/stage/$name"
   rm -rf "$dist/stage" && mkdir -p "$stage"
@@ -34,58 +43,37 @@ for rid in "${rids[@]}"; do
     linux-*)
       python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop"
       install -m 755 "$publish/MemoryGrid.Desktop" "$stage/memorygrid"
-      cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/memorygrid.png"
-      cat > "$stage/memorygrid.desktop" <<DESKTOP
-[Desktop Entry]
-Type=Application
-Version=1.5
-Name=MemoryGrid
-Name[zh_CN]=记忆宫格
-Comment=A memory-training game
-Comment[zh_CN]=记忆训练小游戏
-Exec=memorygrid
-Icon=memorygrid
-Terminal=false
-Categories=Game;LogicGame;
-DESKTOP
-      licences "$stage"
-      tar -C "$dist/stage" -czf "$dist/$name.tar.gz" "$name"
+      natives "$publish" | while read -r lib; do install -m 644 "$lib" "$stage/"; done
+      cp packaging/linux/org.memorygrid.MemoryGrid.desktop "$stage/"
+      sed "s/@VERSION@/$version/; s/@DATE@/$date/" packaging/linux/org.memorygrid.MemoryGrid.metainfo.xml \
+        > "$stage/org.memorygrid.MemoryGrid.metainfo.xml"
+      cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/org.memorygrid.MemoryGrid.png"
+      install -m 755 packaging/linux/install.sh "$stage/install.sh"
+      python3 scripts/licences.py gather "$deps" "$publish" "$stage"
+      tar -C "$dist/stage" --owner=0 --group=0 -czf "$dist/$name.tar.gz" "$name"
       echo "$dist/$name.tar.gz"
       ;;
     win-*)
       python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop.exe"
       cp "$publish/MemoryGrid.Desktop.exe" "$stage/MemoryGrid.exe"
-      licences "$stage"
+      natives "$publish" | while read -r lib; do cp "$lib" "$stage/"; done
+      python3 scripts/licences.py gather "$deps" "$publish" "$stage"
       (cd "$dist/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
       echo "$dist/$name.zip"
       ;;
     osx-*)
-      python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop"
       app="$stage/MemoryGrid.app/Contents"
       mkdir -p "$app/MacOS" "$app/Resources"
       install -m 755 "$publish/MemoryGrid.Desktop" "$app/MacOS/MemoryGrid"
+      natives "$publish" | while read -r lib; do install -m 644 "$lib" "$app/MacOS/"; done
+      python3 scripts/check_release.py "$rid" "$app/MacOS/"*
+      minimum=$(python3 scripts/check_release.py osx-minimum "$app/MacOS/"*)
       cp src/MemoryGrid.Desktop/Icon/MemoryGrid.icns "$app/Resources/MemoryGrid.icns"
-      cat > "$app/Info.plist" <<PLIST
-<?xml version="1.0" encoding="UTF-8"?>
-<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
-<plist version="1.0">
-<dict>
-  <key>CFBundleName</key><string>MemoryGrid</string>
-  <key>CFBundleDisplayName</key><string>记忆宫格</string>
-  <key>CFBundleIdentifier</key><string>org.memorygrid.MemoryGrid</string>
-  <key>CFBundleExecutable</key><string>MemoryGrid</string>
-  <key>CFBundleIconFile</key><string>MemoryGrid</string>
-  <key>CFBundlePackageType</key><string>APPL</string>
-  <key>CFBundleShortVersionString</key><string>$version</string>
-  <key>CFBundleVersion</key><string>$version</string>
-  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
-  <key>LSApplicationCategoryType</key><string>public.app-category.puzzle-games</string>
-  <key>NSHighResolutionCapable</key><true/>
-</dict>
-</plist>
-PLIST
+      sed "s/@VERSION@/$version/g; s/@MINIMUM_MACOS@/$minimum/; s/@COPYRIGHT@/$copyright/" packaging/macos/Info.plist > "$app/Info.plist"
       printf 'APPL????' > "$app/PkgInfo"
-      licences "$stage"
+      python3 scripts/licences.py gather "$deps" "$publish" "$app/Resources"
+      python3 scripts/licences.py gather "$deps" "$publish" "$stage"
+      python3 scripts/check_release.py osx-app "$stage/MemoryGrid.app"
       (cd "$dist/stage" && rm -f "../$name.zip" && zip -qry "../$name.zip" "$name")
       echo "$dist/$name.zip"
       ;;

@@ -121,9 +121,9 @@ internal static class Launcher
         using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
-            // Before MonoGame looks for SDL2, so that it finds the single-file release's unpacked copy.
+            // Before MonoGame looks for SDL2, so that it finds the release's copy beside the program.
             SdlLibrary.TryGet(out _);
-            using var window = SdlLibrary.InUnpackedFolder(() => new MemoryGridWindow(engine, scene, options));
+            using var window = SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(engine, scene, options));
             window.FirstFramePresented += () => shown = true;
             window.Run();
         }

@@ -97,6 +97,8 @@ internal sealed partial class MemoryGridWindow : Game
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
+        _engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {width} x {height} pixels on a {display.Width} x {display.Height} display{WindowsDpi.Describe()}"));
         _sdl = SdlWindowState.TryWatch(Window.Handle);
         // Never below the start size, on a display too small for the minimum.
         _sdl?.SetMinimumSize(Math.Min(GameDisplay.MinimumWidth, width), Math.Min(GameDisplay.MinimumHeight, height));
@@ -151,7 +153,7 @@ internal sealed partial class MemoryGridWindow : Game
     {
         if (_options.Driver is not null || _sound is not null)
             return;
-        _sound = DesktopSound.Open(_engine.Log);
+        _sound = SdlLibrary.InLibraryFolder(() => DesktopSound.Open(_engine.Log));
         _engine.Sound.Output = _sound;
     }
 

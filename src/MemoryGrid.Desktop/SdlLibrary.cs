@@ -19,16 +19,18 @@ internal static class SdlLibrary
         Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(sdl, name));
 
     /// <summary>
-    /// Runs <paramref name="create"/> (the window, whose making loads SDL2 through MonoGame) with the
-    /// folder the .NET host unpacked SDL2 to as the current folder, on macOS in the single-file
-    /// release only. There MonoGame's loader asks first for "./libSDL2-2.0.0.dylib", and macOS,
-    /// unlike Linux and Windows, does not hand a library already loaded from elsewhere to a request
-    /// by its bare name. Elsewhere, or when SDL2 lies below the program's own folder, it just runs it.
+    /// Runs <paramref name="create"/> (which loads SDL2 or OpenAL through MonoGame: the window, the
+    /// sound) with the folder that holds the native libraries as the current folder, on macOS only.
+    /// There MonoGame's loader, which finds no location for its own assembly inside the single-file
+    /// release, asks first for "./libSDL2-2.0.0.dylib" (and "./libopenal.dylib"), relative to the
+    /// current folder, which is "/" for a program started from the Finder; and macOS, unlike Linux
+    /// and Windows, does not hand a library already loaded from elsewhere to a request by its bare
+    /// name. Elsewhere it just runs it.
     /// </summary>
-    public static T InUnpackedFolder<T>(Func<T> create)
+    public static T InLibraryFolder<T>(Func<T> create)
     {
-        // Tried on Linux with this test turned around: the unpack folder is found, the window starts.
-        var folder = OperatingSystem.IsMacOS() ? UnpackedFolder() : null;
+        // Tried on Linux with this test turned around: the folder is found, the window starts.
+        var folder = OperatingSystem.IsMacOS() ? LibraryFolder() : null;
         if (folder is null)
             return create();
         var was = Environment.CurrentDirectory;
@@ -43,22 +45,19 @@ internal static class SdlLibrary
         }
     }
 
-    /// <summary>
-    /// The folder among .NET's native search folders that holds SDL2, when it is not below the
-    /// program's folder (where MonoGame looks itself): the host's unpack folder.
-    /// </summary>
-    private static string? UnpackedFolder() =>
+    /// <summary>The folder that holds SDL2: the program's own (the release), else one of .NET's native search folders.</summary>
+    private static string? LibraryFolder() =>
         (AppContext.GetData("NATIVE_DLL_SEARCH_DIRECTORIES") as string ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Where(dir => !Path.GetFullPath(dir).StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal))
+            .Prepend(AppContext.BaseDirectory)
             .FirstOrDefault(dir => File.Exists(Path.Combine(dir, FileName)));
 
     private static IntPtr Load()
     {
-        // .NET's own loader first: in the single-file release the .NET host has unpacked SDL2 to a
-        // folder of its own, which .NET knows and MonoGame does not. Loaded this way before the
-        // window starts, the library is in the process under the name MonoGame then asks the OS
-        // for (its soname on Linux, its module name on Windows), so MonoGame finds it too.
+        // .NET's own loader first: it looks in the program's folder, where the release keeps SDL2,
+        // whatever the current folder is. Loaded this way before the window starts, the library is
+        // in the process under the name MonoGame then asks the OS for (its soname on Linux, its
+        // module name on Windows), so MonoGame finds it too.
         if (NativeLibrary.TryLoad(FileName, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var resolved))
             return resolved;
         foreach (var candidate in Candidates())

@@ -13,11 +13,20 @@ public static class DataFolder
     public static readonly UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>The default folder, not created.</summary>
-    public static string DefaultPath()
+    public static string DefaultPath() =>
+        // .NET already follows XDG_DATA_HOME (when absolute) and falls back to ~/.local/share
+        // (and, with no HOME at all, to the home folder the system gives the user).
+        Below(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>
+    /// The game's folder below <paramref name="root"/>, the local application data folder. Where
+    /// there is none, or it is relative (a HOME set to a relative path, which .NET takes as it is),
+    /// the user's folder in the temporary folder instead: saves must not land below whatever the
+    /// current folder happens to be.
+    /// </summary>
+    internal static string Below(string? root)
     {
-        // .NET already follows XDG_DATA_HOME (when absolute) and falls back to ~/.local/share.
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
+        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
             root = Path.Combine(Path.GetTempPath(), Environment.UserName);
         return Path.Combine(root, AppFolderName);
     }

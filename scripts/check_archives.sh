@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# Checks the three archives scripts/package.sh made in dist/, as a player and a packager would get them:
+#   - licences: every native library and package the program carries has its text (scripts/licences.py);
+#   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (appstreamcli validate),
+#     the program run from the unpacked folder (scripts/check_published.py, under Xvfb), and install.sh
+#     installing into an empty home and uninstalling again;
+#   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
+#     program under Wine on Xvfb (scripts/check_windows.py);
+#   - macOS: the bundle's Info.plist read with plistlib, its Mach-O files signed (check_release.py osx-app).
+# Usage: scripts/check_archives.sh   (after scripts/package.sh). Needs python3, xvfb-run,
+# desktop-file-validate and appstreamcli; wine64 for the Windows run (WINE=path, default /usr/lib/wine/wine64).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
+deps() { echo "src/MemoryGrid.Desktop/obj/Release/net10.0/$1/MemoryGrid.Desktop.deps.json"; }
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+linux="dist/MemoryGrid-$version-linux-x64.tar.gz"
+windows="dist/MemoryGrid-$version-win-x64.zip"
+macos="dist/MemoryGrid-$version-osx-arm64.zip"
+python3 scripts/licences.py check "$(deps linux-x64)" "$linux"
+python3 scripts/licences.py check "$(deps win-x64)" "$windows"
+python3 scripts/licences.py check "$(deps osx-arm64)" "$macos"
+
+tar -C "$work" -xzf "$linux"
+folder="$work/MemoryGrid-$version-linux-x64"
+desktop-file-validate "$folder/org.memorygrid.MemoryGrid.desktop"
+appstreamcli validate --no-net "$folder/org.memorygrid.MemoryGrid.metainfo.xml"
+python3 scripts/check_release.py linux-x64 "$folder/memorygrid"
+xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py "$folder" memorygrid
+
+# install.sh into an empty home: the program runs from where it was put, and --uninstall takes it all away.
+home="$work/home"
+mkdir -p "$home"
+env -u XDG_DATA_HOME HOME="$home" sh "$folder/install.sh" >/dev/null
+for path in .local/bin/memorygrid .local/lib/memorygrid/libopenal.so .local/share/applications/org.memorygrid.MemoryGrid.desktop \
+            .local/share/icons/hicolor/256x256/apps/org.memorygrid.MemoryGrid.png .local/share/metainfo/org.memorygrid.MemoryGrid.metainfo.xml; do
+  [ -e "$home/$path" ] || { echo "check_archives: install.sh did not install ~/$path" >&2; exit 1; }
+done
+desktop-file-validate "$home/.local/share/applications/org.memorygrid.MemoryGrid.desktop"
+HOME="$home" "$home/.local/bin/memorygrid" --version | grep -qF "$version" \
+  || { echo "check_archives: the installed memorygrid does not run" >&2; exit 1; }
+env -u XDG_DATA_HOME HOME="$home" sh "$folder/install.sh" --uninstall >/dev/null
+left=$(find "$home" -type f -o -type l)
+[ -z "$left" ] || { echo "check_archives: install.sh --uninstall left $left" >&2; exit 1; }
+echo "check_archives: install.sh installs for one user and --uninstall removes it all"
+
+mkdir -p "$work/win" "$work/mac"
+(cd "$work/win" && python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall()' "$OLDPWD/$windows")
+python3 scripts/check_release.py win-x64 "$work/win/MemoryGrid-$version-win-x64/MemoryGrid.exe"
+if [ -x "${WINE:-/usr/lib/wine/wine64}" ]; then
+  xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_windows.py "$work/win/MemoryGrid-$version-win-x64"
+else
+  echo "check_archives: no wine64 here; the Windows program was not run"
+fi
+
+# unzip keeps the program's execute bit, which the plist check looks at.
+(cd "$work/mac" && unzip -q "$OLDPWD/$macos")
+python3 scripts/check_release.py osx-app "$work/mac/MemoryGrid-$version-osx-arm64/MemoryGrid.app"
+echo "check_archives: all three archives checked"
