@@ -16,16 +16,12 @@ desktop="$data/applications/$id.desktop"
 icon="$data/icons/hicolor/256x256/apps/$id.png"
 metainfo="$data/metainfo/$id.metainfo.xml"
 
-refresh() {
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
-}
-
+# No cache is rebuilt: desktops watch these folders themselves, and an icon cache made here in the
+# user's own hicolor folder would hide icons that other programs add there later.
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf "$app"
   [ -L "$bin/memorygrid" ] && rm -f "$bin/memorygrid"
   rm -f "$desktop" "$icon" "$metainfo"
-  refresh
   echo "MemoryGrid removed. Your saves stay in $data/MemoryGrid; remove that folder to forget them too."
   exit 0
 fi
@@ -43,5 +39,4 @@ ln -sfn "$app/memorygrid" "$bin/memorygrid"
 sed "s|^Exec=memorygrid\$|Exec=\"$app/memorygrid\"|" "$here/$id.desktop" > "$desktop"
 cp "$here/$id.png" "$icon"
 cp "$here/$id.metainfo.xml" "$metainfo"
-refresh
 echo "MemoryGrid installed in $app; it is in the desktop's menu, and 'memorygrid' starts it from $bin."
