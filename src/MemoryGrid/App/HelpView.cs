@@ -30,21 +30,22 @@ public sealed class HelpView
     public static HelpView Open()
     {
         var view = StartPackage.Open(ComponentName);
-        UiMotion.ScreenIn(view);
-        var (zodiacSign, solarTerms, zodiac, close) = Bind(view);
-        zodiacSign.Text = OrderText(GameTheme.ZodiacSign.Names, 12);
-        solarTerms.Text = OrderText(GameTheme.SolarTerms.Names, 6);
-        zodiac.Text = OrderText(GameTheme.Zodiac.Names, 6);
+UiMotion.ScreenIn(view);
+        var (orders, close) = Bind(view);
+        for (var i = 0; i < orders.Count; i++)
+            orders[i].Text = OrderText(GameTheme.All[i].Names, GameTheme.All[i].HelpNamesPerLine);
         var help = new HelpView(view);
         close.IsCancel = true;
         close.OnClick += help.CloseView;
         return help;
     }
 
-    /// <summary>The help's children, bound by name and wiring nothing; the start-up check runs it on a throwaway copy.</summary>
-    internal static (UiTextField ZodiacSignOrder, UiTextField SolarTermsOrder, UiTextField ZodiacOrder, UiButton Close) Bind(UiComponent view) =>
-        (view.GetChild<UiTextField>("zodiacSignOrder"), view.GetChild<UiTextField>("solarTermsOrder"),
-            view.GetChild<UiTextField>("zodiacOrder"), view.GetChild<UiButton>("closeBtn"));
+    /// <summary>
+    /// The help's children, bound by name and wiring nothing: each theme's order text, in the
+    /// order of <see cref="GameTheme.All"/>, and the close button. The start-up check runs it on a throwaway copy.
+    /// </summary>
+    internal static (IReadOnlyList<UiTextField> Orders, UiButton Close) Bind(UiComponent view) =>
+        ([.. GameTheme.All.Select(theme => view.GetChild<UiTextField>(theme.HelpOrderChild))], view.GetChild<UiButton>("closeBtn"));
 
     public void CloseView() => UiMotion.ScreenOut(_view);
 

@@ -11,7 +11,8 @@ namespace MemoryGrid.App;
 /// component, so a package that lacks a component or child the code uses, or has one of another
 /// kind, stops the start-up with one line naming the file and what is missing, instead of loading
 /// and then failing each time that screen opens. The children come from the screens' binding
-/// code itself; a new screen adds its line here.
+/// code itself; a new screen adds its line here. Each theme row is then held against the
+/// board it plays on, so a row that does not fit is one line naming the theme.
 /// </summary>
 internal static class StartPackageCheck
 {
@@ -30,5 +31,7 @@ internal static class StartPackageCheck
         package.CheckBinding(SaveNotice.ComponentName, static notice => SaveNotice.Bind(notice));
         foreach (var game in GameCatalog.All)
             package.CheckBinding(GameLayout.ComponentName, game.CreateScreen().CheckBinding);
+        foreach (var theme in GameTheme.All)
+            package.CheckFit(GameLayout.ComponentName, theme.Fault);
     }
 }

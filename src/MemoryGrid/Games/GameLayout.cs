@@ -14,6 +14,9 @@ internal sealed class GameLayout
     /// <summary>The package component a game screen shows.</summary>
     public const string ComponentName = "Game";
 
+    /// <summary>The controller of <c>Game</c> whose page shows the board played.</summary>
+    public const string BoardPagesController = "c2";
+
     /// <summary>Pages of <c>c1</c> of <c>Game</c>: which panel is up.</summary>
     public const int NoPanel = 0, VictoryPanel = 1, DefeatedPanel = 2;
 
@@ -29,7 +32,7 @@ internal sealed class GameLayout
     {
         Game = game;
         Panels = game.Controller("c1");
-        BoardPages = game.Controller("c2");
+        BoardPages = game.Controller(BoardPagesController);
         Mask = game.GetChild<UiGraph>("mask");
         Victory = game.GetChild<UiComponent>("victory");
         NextLevel = Victory.GetChild<UiButton>("vicBtn");

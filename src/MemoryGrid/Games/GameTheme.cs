@@ -1,19 +1,31 @@
+using System.Globalization;
+using MemoryGrid.Platform.Ui;
+
 namespace MemoryGrid.Games;
 
 /// <summary>
-/// Everything in which the three themed order games differ. Level k picks k cells and shows
-/// the first k names, in the order in which the cells must be tapped.
+/// Everything in which the three themed order games differ, one row each. Level k picks k cells
+/// and shows the first k names, in the order in which the cells must be tapped. The start-up
+/// check holds each row against the package and against its own names (<see cref="Fault"/>).
 /// </summary>
 internal sealed class GameTheme
 {
-    private GameTheme(string[] names, string listChild, int itemCount, int boardPage, string? showAdLogLine)
+    internal GameTheme(string name, string[] names, string listChild, int itemCount, int boardPage, int pickPool,
+        string helpOrderChild, int helpNamesPerLine, string? showAdLogLine)
     {
+        Name = name;
         Names = names;
         ListChild = listChild;
         ItemCount = itemCount;
         BoardPage = boardPage;
+        PickPool = pickPool;
+        HelpOrderChild = helpOrderChild;
+        HelpNamesPerLine = helpNamesPerLine;
         ShowAdLogLine = showAdLogLine;
     }
+
+    /// <summary>The row's name, as the start-up check names it.</summary>
+    public string Name { get; }
 
     /// <summary>The name table; its size is also the number of levels before they start again.</summary>
     public string[] Names { get; }
@@ -27,25 +39,56 @@ internal sealed class GameTheme
     /// <summary>The page of <c>Game</c>'s <c>c2</c> that shows the board.</summary>
     public int BoardPage { get; }
 
+    /// <summary>Cells that picks are drawn from: the last level picks one cell per name, so at least as many as names.</summary>
+    public int PickPool { get; }
+
+    /// <summary>The text child of <c>Help</c> that lists the order.</summary>
+    public string HelpOrderChild { get; }
+
+    /// <summary>How many names the help puts on one line of the order.</summary>
+    public int HelpNamesPerLine { get; }
+
     /// <summary>The line <c>GameShowAd</c> writes whether or not a video is offered; null for none.</summary>
     public string? ShowAdLogLine { get; }
 
-    /// <summary>Cells that picks are drawn from, on every themed board (the 48-cell one included).</summary>
-    public const int PickPool = 25;
-
     public static GameTheme ZodiacSign { get; } = new(
-        ["鼠", "牛", "虎", "兔", "龙", "蛇", "马", "羊", "猴", "鸡", "狗", "猪"],
-        "list5", 25, 4, null);
+        nameof(ZodiacSign), ["鼠", "牛", "虎", "兔", "龙", "蛇", "马", "羊", "猴", "鸡", "狗", "猪"],
+        "list5", 25, 4, 25, "zodiacSignOrder", 12, null);
 
     public static GameTheme SolarTerms { get; } = new(
-        ["立春", "雨水", "惊蛰", "春分", "清明", "谷雨", "立夏", "小满", "芒种", "夏至", "小暑", "大暑",
+        nameof(SolarTerms), ["立春", "雨水", "惊蛰", "春分", "清明", "谷雨", "立夏", "小满", "芒种", "夏至", "小暑", "大暑",
          "立秋", "处暑", "白露", "秋分", "寒露", "霜降", "立冬", "小雪", "大雪", "冬至", "小寒", "大寒"],
-        "list6", 48, 5, "guankanship");
+        "list6", 48, 5, 25, "solarTermsOrder", 6, "guankanship");
 
     public static GameTheme Zodiac { get; } = new(
-        ["水瓶座", "双鱼座", "白羊座", "金牛座", "双子座", "巨蟹座", "狮子座", "处女座", "天秤座", "天蝎座", "射手座", "摩羯座"],
-        "list7", 25, 6, "guankanship");
+        nameof(Zodiac), ["水瓶座", "双鱼座", "白羊座", "金牛座", "双子座", "巨蟹座", "狮子座", "处女座", "天秤座", "天蝎座", "射手座", "摩羯座"],
+        "list7", 25, 6, 25, "zodiacOrder", 6, "guankanship");
+
+    /// <summary>The rows, in the menu's order of their games.</summary>
+    public static IReadOnlyList<GameTheme> All { get; } = [ZodiacSign, SolarTerms, Zodiac];
 
     /// <summary>The level table 1, 2, …, N.</summary>
     public int[] LevelTable() => [.. Enumerable.Range(1, Names.Length)];
+
+    /// <summary>
+    /// What stops this row from playing on <paramref name="game"/> (an instance of <c>Game</c>),
+    /// as one line naming the theme; null when it fits. A pick larger than its pool would draw
+    /// cells that are not there, and a board shown on no page of its own would never be seen.
+    /// </summary>
+    public string? Fault(UiComponent game)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (Names.Length > PickPool)
+            return string.Create(c, $"theme {Name}: its last level picks {Names.Length} cells, but it picks from {PickPool}");
+        if (PickPool > ItemCount)
+            return string.Create(c, $"theme {Name}: it picks from {PickPool} cells, but its board has {ItemCount}");
+        if (game.GetChild(ListChild) is not UiList board)
+            return $"theme {Name}: its board '{ListChild}' is not a list of component '{game.Name}'";
+        var pages = game.GetController(GameLayout.BoardPagesController);
+        if (pages is null || BoardPage < 0 || BoardPage >= pages.PageCount)
+            return string.Create(c, $"theme {Name}: its board page {BoardPage} is not a page of controller '{GameLayout.BoardPagesController}' of component '{game.Name}'");
+        if (!board.ShowsOnPage(pages, BoardPage))
+            return string.Create(c, $"theme {Name}: its board '{ListChild}' is not shown on page {BoardPage} of controller '{GameLayout.BoardPagesController}'");
+        return null;
+    }
 }

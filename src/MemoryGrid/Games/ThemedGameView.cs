@@ -5,8 +5,8 @@ namespace MemoryGrid.Games;
 /// <summary>
 /// A themed order game: while a turn is shown, the i-th cell drawn carries the i-th name of the
 /// theme, and the cells must be tapped in that order; each right tap shows the cell's name again.
-/// Level k picks k cells out of the first 25 and scores 10 × k; after the last name the levels
-/// start again at 1.
+/// Level k picks k cells out of the theme's pick pool (the first 25 cells) and scores 10 × k;
+/// after the last name the levels start again at 1.
 /// </summary>
 public abstract class ThemedGameView : GameScreen
 {
@@ -14,12 +14,13 @@ public abstract class ThemedGameView : GameScreen
 
     internal readonly int[] _listNum1;
     internal readonly string[] _listStr1;
-    internal readonly int[] _listNumAll = [GameTheme.PickPool];
+    internal readonly int[] _listNumAll;
     internal int _indexLevelNow;
 
     private protected ThemedGameView(GameTheme theme)
     {
         _theme = theme;
+        _listNumAll = [theme.PickPool];
         _listNum1 = theme.LevelTable();
         _listStr1 = theme.Names;
     }

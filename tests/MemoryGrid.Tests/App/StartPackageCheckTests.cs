@@ -21,6 +21,7 @@ public sealed class StartPackageCheckTests
     [InlineData("QuitGame", "quitBtn", "remove", "component 'QuitGame' has no child 'quitBtn'")]
     [InlineData("Main", "soundBtn", "remove", "component 'Main' has no child 'soundBtn'")]
     [InlineData("Help", "closeBtn", "remove", "component 'Help' has no child 'closeBtn'")]
+    [InlineData("Help", "solarTermsOrder", "remove", "component 'Help' has no child 'solarTermsOrder'")]
     [InlineData("Victory", "newBest", "remove", "component 'victory' has no child 'newBest'")] // added to GameLayout later, checked with it
     [InlineData("SaveNotice", "text", "remove", "component 'SaveNotice' has no child 'text'")]
     [InlineData("BlockCell98", "n0", "remove", "component 'BlockCell98' has no child 'n0'")]
@@ -38,6 +39,24 @@ public sealed class StartPackageCheckTests
 
         Assert.StartsWith("Start.json: ", ex.Message, StringComparison.Ordinal);
         Assert.Contains(says, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // the board list moved to another page of c2, the one line the check gives
+    [InlineData("list5", 5, "Start.json: theme ZodiacSign: its board 'list5' is not shown on page 4 of controller 'c2'")]
+    [InlineData("list6", 4, "Start.json: theme SolarTerms: its board 'list6' is not shown on page 5 of controller 'c2'")]
+    [InlineData("list7", 0, "Start.json: theme Zodiac: its board 'list7' is not shown on page 6 of controller 'c2'")]
+    public void A_board_shown_on_another_page_than_its_themes_stops_the_start_naming_the_theme(string list, int page, string says)
+    {
+        TestEngine.Start();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var game = root["components"]!.AsArray().First(c => (string?)c!["name"] == "Game")!;
+        var board = game["children"]!.AsArray().First(c => (string?)c!["name"] == list)!;
+        board["gears"] = new JsonArray(new JsonObject { ["controller"] = "c2", ["pages"] = new JsonArray(page) });
+
+        var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(UiPackage.Parse(root.ToJsonString(), "Start.json")));
+
+        Assert.Equal(says, ex.Message);
     }
 
     [Theory]

@@ -41,6 +41,17 @@ public abstract partial class UiObject
         return true;
     }
 
+    /// <summary>Whether the display gears on <paramref name="controller"/> let the object show on <paramref name="page"/> (with none, every page does).</summary>
+    public bool ShowsOnPage(UiController controller, int page)
+    {
+        foreach (var gear in _displayGears)
+        {
+            if (ReferenceEquals(gear.Controller, controller) && !gear.Pages.Contains(page))
+                return false;
+        }
+        return true;
+    }
+
     internal void ApplyLayoutGear(UiController changed)
     {
         if (_layoutGear is not null && ReferenceEquals(_layoutGear.Controller, changed))

@@ -64,18 +64,38 @@ public sealed class UiPackage
     /// named instead of failing each time the screen opens. <paramref name="bind"/> must only look
     /// children up: the instance is disposed afterwards.
     /// </summary>
-    public void CheckBinding(string componentName, Action<UiComponent> bind)
+    public void CheckBinding(string componentName, Action<UiComponent> bind) =>
+        OnThrowaway(componentName, instance =>
+        {
+            try
+            {
+                bind(instance);
+            }
+            catch (UiBindException ex)
+            {
+                throw new UiPackageException($"{Source}: {ex.Message}, which the game binds", ex);
+            }
+        });
+
+    /// <summary>
+    /// Asks <paramref name="fault"/> what in a throwaway instance of <paramref name="componentName"/>
+    /// does not fit the game's own tables; an answer stops the start-up as one line after the file's name.
+    /// </summary>
+    public void CheckFit(string componentName, Func<UiComponent, string?> fault) =>
+        OnThrowaway(componentName, instance =>
+        {
+            if (fault(instance) is { } line)
+                throw new UiPackageException($"{Source}: {line}");
+        });
+
+    private void OnThrowaway(string componentName, Action<UiComponent> check)
     {
         if (!_components.ContainsKey(componentName))
             throw new UiPackageException($"{Source}: no component '{componentName}', which the game opens");
         var instance = CreateObject(componentName);
         try
         {
-            bind(instance);
-        }
-        catch (UiBindException ex)
-        {
-            throw new UiPackageException($"{Source}: {ex.Message}, which the game binds", ex);
+            check(instance);
         }
         finally
         {
