@@ -30,7 +30,7 @@ public sealed class HelpView
     public static HelpView Open()
     {
         var view = StartPackage.Open(ComponentName);
-UiMotion.ScreenIn(view);
+        UiMotion.ScreenIn(view);
         var (orders, close) = Bind(view);
         for (var i = 0; i < orders.Count; i++)
             orders[i].Text = OrderText(GameTheme.All[i].Names, GameTheme.All[i].HelpNamesPerLine);
