@@ -111,7 +111,7 @@ public sealed class GameKeyboardTests
     [InlineData(Layer.LifeLost, true)]
     [InlineData(Layer.VideoOffered, true)]
     [InlineData(Layer.OutOfLives, true)]
-    [InlineData(Layer.VideoLoading, false)]
+    [InlineData(Layer.VideoLoading, true)] // the cover hides 返回菜单; Esc is the game's 返回, which it leaves in reach
     public void Esc_takes_the_way_back_the_screen_shows(Layer layer, bool closes)
     {
         var t = OpenAt(layer);

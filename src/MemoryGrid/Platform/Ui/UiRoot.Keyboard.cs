@@ -64,24 +64,32 @@ public sealed partial class UiRoot
 
     /// <summary>
     /// The screen's way back: the topmost layer's shown cancel button (<see cref="UiButton.IsCancel"/>),
-    /// else that of the layer beneath, and so on. Nothing when no layer shows one (the menu).
+    /// else that of the layer beneath, and so on. Nothing when no layer shows one (the menu). A
+    /// cancel button something covers is passed over for one further down that a tap would
+    /// reach: under the video's loading cover, Esc is the game's 返回, not the hidden 返回菜单.
+    /// With none in reach, the first covered one is tapped, and the cover takes the tap.
     /// </summary>
     private bool Back()
     {
         if (_pressed is not null)
             return false;
+        UiButton? covered = null;
         for (UiComponent? layer = NoteTopLayer(); layer is not null; layer = OuterLayer(layer))
         {
-            if (FindCancel(layer) is { } cancel)
+            if (FindCancel(layer, ref covered) is { } cancel)
             {
                 TapMiddleOf(cancel);
                 return true;
             }
         }
-        return false;
+        if (covered is null)
+            return false;
+        TapMiddleOf(covered);
+        return true;
     }
 
-    private static UiButton? FindCancel(UiComponent com)
+    /// <summary>The first cancel button in reach in <paramref name="com"/>; <paramref name="covered"/> gets the first one out of reach.</summary>
+    private UiButton? FindCancel(UiComponent com, ref UiButton? covered)
     {
         for (var i = 0; i < com.NumChildren; i++)
         {
@@ -89,8 +97,12 @@ public sealed partial class UiRoot
             if (!child.Touchable || !child.IsShownHere())
                 continue;
             if (child is UiButton { IsCancel: true } b)
-                return b;
-            if (child is UiComponent c && !c.CapturesHits && child is not UiList && !IsLayer(c) && FindCancel(c) is { } inner)
+            {
+                if (Reaches(b))
+                    return b;
+                covered ??= b;
+            }
+            if (child is UiComponent c && !c.CapturesHits && child is not UiList && !IsLayer(c) && FindCancel(c, ref covered) is { } inner)
                 return inner;
         }
         return null;
