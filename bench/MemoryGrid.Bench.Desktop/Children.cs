@@ -45,8 +45,11 @@ internal static class Children
     /// <summary>Real play at 60 fps on a still screen: the menu, or the 48-cell board waiting for taps.</summary>
     public static int Idle(string which, string screen, int seconds)
     {
-        // The menu is up 1.46 s after the launch; a board's first turn is cleared 3.5 s after it opens.
-        var meter = new IdleMeter(TimeSpan.FromSeconds(screen == "menu" ? 3 : 5), TimeSpan.FromSeconds(seconds));
+        // The menu is up 1.46 s after the launch; a board's first turn is cleared 3.5 s after it
+        // opens; "show" is that turn while it is shown, from 1.1 s to 3.4 s.
+        var meter = screen == "show"
+            ? new IdleMeter(TimeSpan.FromSeconds(1.1), TimeSpan.FromSeconds(2.3))
+            : new IdleMeter(TimeSpan.FromSeconds(screen == "menu" ? 3 : 5), TimeSpan.FromSeconds(seconds));
         if (which == "game")
         {
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });

@@ -23,6 +23,12 @@ internal static class Launcher
     {
         WindowsConsole.AttachToParent();
         StandardStreams.Guard();
+        // The game's own files are plain reads, done on workers from the start, beside the
+        // settings and the data folder, and joined where they are first needed: the font before
+        // the window is made, the screens' package when the start-up scene is built. A fault in
+        // either comes out there, on this thread, as if it had been read there.
+        var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
+        var package = Task.Run(static () => UiPackages.Read(StartPackage.Name));
         GameSettings settings;
         try
         {
@@ -73,7 +79,7 @@ internal static class Launcher
         var engine = StartEngine(settings, log, storage);
         try
         {
-            return RunHost(settings, engine, driverLog, replies, storage.LogFile);
+            return RunHost(settings, engine, (font, package), driverLog, replies, storage.LogFile);
         }
         catch (Exception ex) when (BrokenAssets(ex) is { } why)
         {
@@ -87,13 +93,9 @@ internal static class Launcher
         }
     }
 
-    private static int RunHost(GameSettings settings, EngineHost engine, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
+    private static int RunHost(GameSettings settings, EngineHost engine, (Task<byte[]> Font, Task<UiPackage> Package) files, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
-        // Plain reads of the game's own files, on a worker while this thread makes the window:
-        // the screens' package is parsed by the time the start-up scene is built, the font
-        // checked before the window is made. Their faults come out where they did, on this thread.
-        var package = Task.Run(static () => UiPackages.Read(StartPackage.Name));
-        var scene = new DesktopScene(package);
+        var scene = new DesktopScene(files.Package);
         if (settings.Driver && settings.Headless)
         {
             scene.Compose(engine, new ApproximateTextMeasurer());
@@ -101,14 +103,13 @@ internal static class Launcher
             driver.Run(StandardStreams.Input);
             return 0;
         }
-        var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
         var options = new HostOptions(
             settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
             Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1",
             Probe);
         // Before the window exists: a broken or missing font is found without a window that opens
         // and fails in its first load. The window is given the bytes: the file is read once per launch.
-        options = options with { Font = font.GetAwaiter().GetResult() };
+        options = options with { Font = files.Font.GetAwaiter().GetResult() };
         var shown = false;
         // Ctrl+C in a terminal, or the session ending, closes the window as its close button
         // would: quit notices, then the saves are flushed. Under the driver the default stays.
