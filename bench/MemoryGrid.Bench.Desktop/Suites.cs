@@ -38,15 +38,15 @@ internal static class Suites
         return Compare(w => ["child-startup", w, "-", splash], rounds, "first_frame_ms", "rss_first_mib", "rss_settled_mib");
     }
 
-    /// <summary>CPU cores used in real play at 60 fps on the idle menu and on a board waiting for taps.</summary>
+    /// <summary>CPU cores used in real play at 60 fps on the idle menu, during a turn's show and on a board waiting for taps.</summary>
     public static int Idle(int seconds, int rounds)
     {
         if (!HasDisplay())
             return 1;
         var s = seconds.ToString(CultureInfo.InvariantCulture);
-        foreach (var screen in new[] { "menu", "board" })
+        foreach (var screen in new[] { "menu", "show", "board" })
         {
-            Console.WriteLine($"{screen}, {seconds} s:");
+            Console.WriteLine(screen == "show" ? "a turn's show, 1.1 s to 3.4 s after the board opens:" : $"{screen}, {seconds} s:");
             var code = Compare(w => ["child-idle", w, screen, s], rounds, "cpu_cores", "presents_per_s", "updates_per_s", "bytes_per_update", "rss_mib");
             if (code != 0)
                 return code;
