@@ -34,14 +34,14 @@ internal sealed partial class MemoryGridWindow
         };
     }
 
-    private void OnPointerEvent(SdlPointerKind kind, int pointer, int x, int y)
+    private void OnPointerEvent(SdlPointerKind kind, int pointer, int x, int y, int clicks)
     {
         var p = _box.ToDesign(new Point(x, y));
         var input = UiRoot.Instance.Input;
         switch (kind)
         {
             case SdlPointerKind.Down:
-                input.PointerDown(p.X, p.Y, pointer);
+                input.PointerDown(p.X, p.Y, pointer, Math.Max(1, clicks));
                 break;
             case SdlPointerKind.Up:
                 input.PointerUp(p.X, p.Y, pointer);

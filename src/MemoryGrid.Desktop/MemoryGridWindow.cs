@@ -11,8 +11,9 @@ namespace MemoryGrid.Desktop;
 /// The desktop window: a portrait window with the design area letterboxed in it. In play it
 /// feeds the pointer and the frame time to the engine at 60 Hz, and draws and presents only the
 /// frames in which the picture changed (the UI root says so, or the window was resized, exposed or
-/// restored); hidden or minimised it draws nothing. Under the driver (see the Driver part) frames
-/// happen only when the driver asks for them.
+/// restored); hidden or minimised it draws nothing. Minimised, hidden or left for another window,
+/// it tells the engine the application paused, which pauses a game in play. Under the driver (see
+/// the Driver part) frames happen only when the driver asks for them.
 /// </summary>
 internal sealed partial class MemoryGridWindow : Game
 {
@@ -62,8 +63,18 @@ internal sealed partial class MemoryGridWindow : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.Driver is null)
         {
-            Activated += (_, _) => _engine.NotifyFocus(true);
-            Deactivated += (_, _) => _engine.NotifyFocus(false);
+            // Focus is the identity kit's notice; a window no longer in front also pauses the game,
+            // as a minimised or hidden one does (see Initialize).
+            Activated += (_, _) =>
+            {
+                _engine.NotifyFocus(true);
+                _engine.NotifyPause(false);
+            };
+            Deactivated += (_, _) =>
+            {
+                _engine.NotifyFocus(false);
+                _engine.NotifyPause(true);
+            };
         }
         _engine.QuitRequestedEvent += () =>
         {
@@ -102,6 +113,8 @@ internal sealed partial class MemoryGridWindow : Game
         _sdl = SdlWindowState.TryWatch(Window.Handle);
         // Never below the start size, on a display too small for the minimum.
         _sdl?.SetMinimumSize(Math.Min(GameDisplay.MinimumWidth, width), Math.Min(GameDisplay.MinimumHeight, height));
+        if (_sdl is not null && _options.Driver is null)
+            _sdl.HiddenChanged += hidden => _engine.NotifyPause(hidden);
         base.Initialize();
         FitLetterbox();
         if (_options.Driver is null)

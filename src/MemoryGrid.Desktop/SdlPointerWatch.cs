@@ -4,7 +4,7 @@ namespace MemoryGrid.Desktop;
 
 /// <summary>
 /// Every press, move and release of the left button as SDL reports it, each with its own window
-/// position. MonoGame only offers the mouse's state once a frame, which loses a press and a release
+/// position and, for a press, SDL's click count. MonoGame only offers the mouse's state once a frame, which loses a press and a release
 /// that both fall between two frames (a quick click, a touchpad's tap); the SDL2 library MonoGame
 /// has already loaded sees each one. The watch runs inside SDL's event pump, on the main thread,
 /// before the frame's update. Touches count too: SDL turns the first finger into the mouse (a
@@ -22,13 +22,14 @@ internal sealed class SdlPointerWatch : IDisposable
     // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y.
     private const int WhichOffset = 12;
     private const int ButtonOffset = 16;
+    private const int ClicksOffset = 18;
     private const int XOffset = 20;
     private const int YOffset = 24;
 
     private readonly SdlEventWatch _watch;
-    private readonly Action<SdlPointerKind, int, int, int> _sink;
+    private readonly Action<SdlPointerKind, int, int, int, int> _sink;
 
-    private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int, int> sink)
+    private SdlPointerWatch(IntPtr sdl, Action<SdlPointerKind, int, int, int, int> sink)
     {
         _sink = sink;
         var setHint = SdlLibrary.Function<SetHint>(sdl, "SDL_SetHint");
@@ -44,7 +45,7 @@ internal sealed class SdlPointerWatch : IDisposable
     /// Installs the watch, or answers null (with the reason) when the SDL2 library cannot be reached;
     /// the window then reads the mouse once a frame.
     /// </summary>
-    public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int, int> sink, out string? failure)
+    public static SdlPointerWatch? TryInstall(Action<SdlPointerKind, int, int, int, int> sink, out string? failure)
     {
         failure = null;
         if (!SdlLibrary.TryGet(out var sdl))
@@ -79,7 +80,10 @@ internal sealed class SdlPointerWatch : IDisposable
             return;
         if (kind != SdlPointerKind.Move && Marshal.ReadByte(e, ButtonOffset) != ButtonLeft)
             return;
-        // "which" tells the mice apart, and names SDL's touch-made mouse (SDL_TOUCH_MOUSEID).
-        _sink(kind.Value, Marshal.ReadInt32(e, WhichOffset), Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
+        // "which" tells the mice apart, and names SDL's touch-made mouse (SDL_TOUCH_MOUSEID). A
+        // button's click count is SDL's: 2 for a press within the system's double-click time and
+        // distance of the one before (on X11, SDL's own 500 ms and 32 pixels).
+        var clicks = kind == SdlPointerKind.Move ? 0 : Marshal.ReadByte(e, ClicksOffset);
+        _sink(kind.Value, Marshal.ReadInt32(e, WhichOffset), Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset), clicks);
     }
 }

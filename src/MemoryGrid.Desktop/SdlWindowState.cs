@@ -5,7 +5,7 @@ namespace MemoryGrid.Desktop;
 /// <summary>
 /// What MonoGame does not tell the window about itself: whether SDL has shown it again (exposed,
 /// restored, resized, maximised) so its pixels must be drawn anew, and whether it is hidden or
-/// minimised, when nothing drawn would be seen. Read through the SDL library MonoGame has loaded.
+/// minimised, when nothing drawn would be seen (and the game pauses). Read through the SDL library MonoGame has loaded.
 /// The event watch runs inside SDL's event pump, on the game thread.
 /// </summary>
 internal sealed class SdlWindowState : IDisposable
@@ -16,9 +16,11 @@ internal sealed class SdlWindowState : IDisposable
 
     // SDL_WindowEventID values that leave the window's pixels to be drawn again.
     private const byte Shown = 1;
+    private const byte Hidden = 2;
     private const byte Exposed = 3;
     private const byte Resized = 5;
     private const byte SizeChanged = 6;
+    private const byte Minimized = 7;
     private const byte Maximized = 8;
     private const byte Restored = 9;
 
@@ -41,6 +43,12 @@ internal sealed class SdlWindowState : IDisposable
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void SetWindowSize(IntPtr window, int width, int height);
+
+    /// <summary>
+    /// Raised with true when SDL reports the window hidden or minimised, with false when shown or
+    /// restored again; inside SDL's event pump, on the game thread.
+    /// </summary>
+    public event Action<bool>? HiddenChanged;
 
     /// <summary>Hidden or minimised: the window has nothing on screen to draw for.</summary>
     public bool IsHidden => (_getFlags(_window) & (SdlWindowHidden | SdlWindowMinimized)) != 0;
@@ -87,6 +95,10 @@ internal sealed class SdlWindowState : IDisposable
             var id = Marshal.ReadByte(sdlEvent, 12);
             if (id is Shown or Exposed or Resized or SizeChanged or Maximized or Restored)
                 _exposed = true;
+            if (id is Hidden or Minimized)
+                HiddenChanged?.Invoke(true);
+            else if (id is Shown or Restored)
+                HiddenChanged?.Invoke(false);
         }
     }
 }

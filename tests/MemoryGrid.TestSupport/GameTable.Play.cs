@@ -80,6 +80,19 @@ public sealed partial class GameTable
     /// <summary>A press and release at the centre of cell <paramref name="index"/>, between frames; returns what took it.</summary>
     public UiObject? Tap(int index) => TapCentre(Cell(index));
 
+    /// <summary>
+    /// A press and release of the player's at the centre of cell <paramref name="index"/>, queued as
+    /// the window queues them and taken as a frame takes them (the fresh-layer guard and the
+    /// double-click rule apply); <paramref name="clicks"/> is the system's click count.
+    /// </summary>
+    public void PlayerTap(int index, int clicks = 1)
+    {
+        var (x, y) = Centre(Cell(index));
+        Root.Input.PointerDown(x, y, clicks: clicks);
+        Root.Input.PointerUp(x, y);
+        Root.TakeInput();
+    }
+
     /// <summary>The list's own click path, for taps that a cover would keep from the pointer.</summary>
     public void ClickItem(int index) => Board.RaiseClickItem(Cell(index));
 

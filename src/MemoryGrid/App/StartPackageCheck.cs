@@ -29,6 +29,7 @@ internal static class StartPackageCheck
         package.CheckBinding(StatsView.ComponentName, static stats => StatsLayout.Bind(stats));
         package.CheckBinding(QuitGameView.ComponentName, static notice => QuitGameView.Bind(notice));
         package.CheckBinding(SaveNotice.ComponentName, static notice => SaveNotice.Bind(notice));
+        package.CheckBinding(GamePause.ComponentName, static cover => GamePause.Bind(cover));
         foreach (var game in GameCatalog.All)
             package.CheckBinding(GameLayout.ComponentName, game.CreateScreen().CheckBinding);
         foreach (var theme in GameTheme.All)

@@ -86,6 +86,7 @@ public abstract partial class GameScreen : UiComponent
     {
         _gcom = StartPackage.Open(GameLayout.ComponentName);
         UiMotion.ScreenIn(_gcom);
+        GamePause.Instance.Watch(_gcom);
         OnInit();
     }
 
@@ -177,6 +178,8 @@ public abstract partial class GameScreen : UiComponent
     private protected void BindBoard(UiList list, int itemCount)
     {
         list.Touchable = true;
+        // A double-click on a found cell is one tap, not a second one that costs a life.
+        list.OneTapPerDoubleClick = true;
         list.OnClickItem += __clickItem;
         list.ItemRenderer = RenderListItem;
         list.NumItems = itemCount;

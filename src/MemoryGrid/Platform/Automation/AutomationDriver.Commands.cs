@@ -47,6 +47,11 @@ public sealed partial class AutomationDriver
                 _engine.NotifyFocus(Bool(args, "gained"));
                 Reply(static _ => { });
                 break;
+            case "pause":
+                // What the window sends when it is minimised, hidden or left (and when it comes back).
+                _engine.NotifyPause(Bool(args, "paused"));
+                Reply(static _ => { });
+                break;
             case "screenshot":
                 if (!_host.IsWindowed)
                     throw new DriverException("screenshot needs a window: start without --headless");
@@ -58,7 +63,7 @@ public sealed partial class AutomationDriver
                 Reply(static _ => { });
                 break;
             default:
-                throw new DriverException($"unknown command \"{Echo(cmd)}\" (advance, tree, tap, tapAt, key, log, sounds, focus, screenshot, quit)");
+                throw new DriverException($"unknown command \"{Echo(cmd)}\" (advance, tree, tap, tapAt, key, log, sounds, focus, pause, screenshot, quit)");
         }
     }
 

@@ -29,9 +29,15 @@ public sealed class EngineClock
     /// <summary>Frames begun since the engine started; 0 before the first.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// While set, frames still run (input is taken, the screen is drawn) but no time passes in them:
+    /// both clocks hold, so step sequences, tickers, fixed steps and fades all wait where they are.
+    /// </summary>
+    public bool IsStopped { get; set; }
+
     internal void BeginFrame(float deltaTime)
     {
-        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime) || IsStopped)
             deltaTime = 0f;
         DeltaTime = deltaTime;
         UnscaledTime += deltaTime;

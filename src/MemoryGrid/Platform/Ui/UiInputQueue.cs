@@ -17,14 +17,15 @@ public sealed class UiInputQueue
     /// <summary>
     /// A press by pointer <paramref name="pointer"/> (a mouse, or SDL's touch-made mouse). While one
     /// pointer holds a press, the others are left out until it is released, so a second finger or
-    /// a second mouse cannot take over the first one's tap.
+    /// a second mouse cannot take over the first one's tap. <paramref name="clicks"/> is the system's
+    /// click count (2 for the second press of a double-click), 1 where the host has none.
     /// </summary>
-    public void PointerDown(float x, float y, int pointer = 0)
+    public void PointerDown(float x, float y, int pointer = 0, int clicks = 1)
     {
         if (IsOther(pointer))
             return;
         _primary = pointer;
-        _events.Add(new UiInputEvent(UiInputKind.PointerDown, x, y));
+        _events.Add(new UiInputEvent(UiInputKind.PointerDown, x, y, Clicks: clicks));
     }
 
     /// <summary>A move right after a move replaces it: only where the pointer ended up matters.</summary>

@@ -20,6 +20,12 @@ public sealed class UiList : UiComponent
     public float LineGap { get; set; }
 
     /// <summary>
+    /// Whether the second press of a double-click on one item (the system's click count says so)
+    /// is left out: one tap, not two. The player's presses only; scripted input acts as written.
+    /// </summary>
+    public bool OneTapPerDoubleClick { get; set; }
+
+    /// <summary>
     /// Called with the index and the item for every item, in order, each time
     /// <see cref="NumItems"/> is set (so new items are filled as they are made).
     /// </summary>

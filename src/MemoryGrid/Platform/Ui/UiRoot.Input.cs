@@ -10,6 +10,7 @@ public sealed partial class UiRoot
 {
     private UiObject? _pressed;
     private UiObject? _hovered;
+    private UiObject? _lastPressed;
     private bool _buttonDown;
 
     /// <summary>The object holding the press, between a press and its release.</summary>
@@ -47,7 +48,7 @@ public sealed partial class UiRoot
             switch (e.Kind)
             {
                 case UiInputKind.PointerDown:
-                    PointerDown(e.X, e.Y);
+                    PointerDown(e.X, e.Y, e.Clicks);
                     break;
                 case UiInputKind.PointerMove:
                     PointerMove(e.X, e.Y);
@@ -99,15 +100,36 @@ public sealed partial class UiRoot
             SetLook(hit, UiButtonState.Over);
     }
 
-    /// <summary>Starts a press on what is hit at (x, y); the player's is held back on a layer that just came up.</summary>
-    public void PointerDown(float x, float y)
+    /// <summary>
+    /// Starts a press on what is hit at (x, y); the player's is held back on a layer that just came
+    /// up, and on an item of a list that takes one tap per double-click when it is the second press
+    /// (<paramref name="clicks"/> 2 or more) of a double-click on that same item.
+    /// </summary>
+    public void PointerDown(float x, float y, int clicks = 1)
     {
+        if (Catch())
+            return;
         HideFocusRing();
         var layer = NoteTopLayer();
         var hit = HitTest(x, y);
+        var again = clicks >= 2 && hit is not null && ReferenceEquals(hit, _lastPressed);
+        _lastPressed = hit;
         _hovered = hit;
-        _pressed = HoldsBack(hit, layer) ? null : hit;
+        _pressed = HoldsBack(hit, layer) || (again && IsSecondTap(hit!)) ? null : hit;
         SetLook(_pressed, UiButtonState.Down);
+    }
+
+    /// <summary>
+    /// Whether the player's press on <paramref name="item"/>, the second of a double-click on it, is
+    /// left out: a desktop hand double-clicks by habit and a touchpad bounces, and on a board the
+    /// second tap on a found cell would cost a life. A press of its own, later, is judged as any.
+    /// </summary>
+    private bool IsSecondTap(UiObject item)
+    {
+        if (!_fromPlayer || item.Parent is not UiList { OneTapPerDoubleClick: true })
+            return false;
+        _engine?.Log.Debug($"press on {UiPath.Of(item)} left out: the second press of a double-click");
+        return true;
     }
 
     /// <summary>Ends the press; returns the object clicked, or null when the release was elsewhere.</summary>

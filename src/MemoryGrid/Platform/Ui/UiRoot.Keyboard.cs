@@ -37,7 +37,8 @@ public sealed partial class UiRoot
     public event Action? FullscreenRequested;
 
     /// <summary>One key press (or its repeat while held); answers whether a binding did something with it.</summary>
-    public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None, bool repeat = false) => Keys.Run(key, modifiers, repeat);
+    public bool KeyDown(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None, bool repeat = false) =>
+        (!repeat && !IsModifierAlone(key) && Catch()) || Keys.Run(key, modifiers, repeat);
 
     private void BindDefaultKeys()
     {

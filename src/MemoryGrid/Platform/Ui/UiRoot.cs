@@ -123,6 +123,8 @@ public sealed partial class UiRoot : UiComponent
             _pressed = null;
         if (ReferenceEquals(_hovered, o))
             _hovered = null;
+        if (ReferenceEquals(_lastPressed, o))
+            _lastPressed = null;
         ForgetFocus(o);
         ForgetLayer(o);
     }

@@ -33,6 +33,7 @@ public sealed class AutomationDriverTests
     [InlineData("""{"cmd":"advance","seconds":"1"}""", "\"seconds\"")]
     [InlineData("""{"cmd":"advance","seconds":1,"draw":"no"}""", "\"draw\"")]
     [InlineData("""{"cmd":"focus"}""", "\"gained\"")]
+    [InlineData("""{"cmd":"pause","paused":1}""", "\"paused\"")]
     [InlineData("""{"cmd":"tap","path":"Nowhere/at/all"}""", "Nowhere/at/all")]
     [InlineData("""{"cmd":"screenshot","path":"a.png"}""", "window")]
     [InlineData("""{"cmd":"key"}""", "\"key\"")]
@@ -125,16 +126,18 @@ public sealed class AutomationDriverTests
         Assert.Equal(0, again);
     }
 
-    [Fact]
-    public void Focus_reaches_the_behaviours()
+    [Theory]
+    [InlineData("""{"cmd":"focus","gained":false}""", "focus False")]
+    [InlineData("""{"cmd":"pause","paused":true}""", "pause True")]
+    public void Focus_and_pause_reach_the_behaviours(string command, string seen)
     {
         var s = new DriverSession();
         var probe = s.Engine.Host.CreateObject("probe").AddComponent<FocusProbe>();
         s.Send("""{"cmd":"advance","seconds":0.02}""");
 
-        s.Send("""{"cmd":"focus","gained":false}""");
+        s.Send(command);
 
-        Assert.Equal([false], probe.Seen);
+        Assert.Equal([seen], probe.Seen);
     }
 
     [Fact]
@@ -180,11 +183,13 @@ public sealed class AutomationDriverTests
 
     private sealed class FocusProbe : Behaviour
     {
-        public List<bool> Seen { get; } = [];
+        public List<string> Seen { get; } = [];
 
         public bool Quit { get; private set; }
 
-        protected internal override void OnFocusChanged(bool gained) => Seen.Add(gained);
+        protected internal override void OnFocusChanged(bool gained) => Seen.Add($"focus {gained}");
+
+        protected internal override void OnPauseChanged(bool paused) => Seen.Add($"pause {paused}");
 
         protected internal override void OnQuit() => Quit = true;
     }

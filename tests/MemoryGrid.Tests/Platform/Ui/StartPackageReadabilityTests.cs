@@ -21,7 +21,7 @@ public sealed class StartPackageReadabilityTests
 
     private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
-    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Stats"];
+    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats"];
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -1,0 +1,164 @@
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.TestSupport;
+
+namespace MemoryGrid.Tests.Games;
+
+/// <summary>
+/// The pause on the manual clock: the application's pause notice (the window minimised, hidden or
+/// left) during play stops the game's time under the <c>Paused</c> cover; the next press or key goes
+/// on and reaches nothing beneath; the show then runs from where it was.
+/// </summary>
+public sealed class GamePauseTests
+{
+    private static bool CoverShown(GameTable t) => t.Root.Children.Any(c => c.Name == GamePause.ComponentName && !c.IsDisposed);
+
+    private static int NotShown(GameTable t, int[] shown) => Enumerable.Range(0, t.Board.NumItems).First(i => !shown.Contains(i));
+
+    [Fact]
+    public void Paused_during_the_show_the_cells_stay_dark_and_going_on_the_show_ends_at_its_own_time()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Advance(2.0);
+        var shown = t.DarkCells();
+        Assert.NotEmpty(shown);
+
+        t.Host.NotifyPause(true);
+        t.Advance(30);
+
+        Assert.True(CoverShown(t));
+        Assert.Equal(2.0, t.Host.Clock.Time, 4);
+        Assert.Equal(shown, t.DarkCells());
+
+        // The press that goes on, on a cell that was not shown, is no wrong tap.
+        var wrong = NotShown(t, shown);
+        t.PlayerTap(wrong);
+        Assert.False(CoverShown(t));
+        Assert.False(GamePause.Instance.IsPaused);
+        Assert.Equal(3, t.Screen.Turn.Lives);
+        Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
+        Assert.DoesNotContain(wrong, t.DarkCells());
+
+        // The show started at 1.0 s of game time and ends at 3.5 s, the pause not counted.
+        t.Engine.FrameAt(3.499);
+        Assert.Equal(shown, t.DarkCells());
+        t.Engine.FrameAt(3.5);
+        Assert.Empty(t.DarkCells());
+    }
+
+    [Fact]
+    public void Paused_before_the_show_the_cells_turn_dark_one_second_of_play_after_the_turn_began()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Advance(0.5);
+        t.Host.NotifyPause(true);
+        t.Advance(5);
+        Assert.Empty(t.DarkCells());
+
+        t.Root.KeyDown(UiKey.Space);
+        Assert.False(CoverShown(t));
+        t.Engine.FrameAt(0.999);
+        Assert.Empty(t.DarkCells());
+        t.Engine.FrameAt(1.0);
+        Assert.NotEmpty(t.DarkCells());
+    }
+
+    [Theory]
+    [InlineData(UiKey.Escape)]
+    [InlineData(UiKey.Enter)]
+    [InlineData(UiKey.M)]
+    public void Any_key_goes_on_and_does_nothing_else(UiKey key)
+    {
+        var t = GameTable.Open<GameView>();
+        t.ToTapping();
+        var soundOn = t.Host.Sound.Enabled;
+        t.Host.NotifyPause(true);
+
+        t.Root.KeyDown(key);
+
+        Assert.False(GamePause.Instance.IsPaused);
+        Assert.False(t.Game.IsDisposed, $"{key} that went on also left the game");
+        Assert.Equal(soundOn, t.Host.Sound.Enabled);
+        Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
+    }
+
+    [Fact]
+    public void A_modifier_alone_or_a_held_keys_repeat_does_not_go_on()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Advance(2.0);
+        t.Host.NotifyPause(true);
+
+        t.Root.KeyDown(UiKey.LeftAlt);
+        t.Root.KeyDown(UiKey.LeftShift);
+        t.Root.KeyDown(UiKey.Space, repeat: true);
+
+        Assert.True(GamePause.Instance.IsPaused);
+        Assert.True(t.Host.Clock.IsStopped);
+    }
+
+    [Fact]
+    public void Pause_notices_while_paused_and_coming_back_to_the_window_leave_one_cover_up()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Advance(2.0);
+
+        t.Host.NotifyPause(true);
+        t.Host.NotifyPause(true);
+        t.Host.NotifyPause(false);
+        t.Advance(1);
+
+        Assert.Single(t.Root.Children, c => c.Name == GamePause.ComponentName);
+        Assert.Equal(2.0, t.Host.Clock.Time, 4);
+    }
+
+    [Fact]
+    public void The_identity_kits_focus_notices_alone_pause_nothing()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Advance(2.0);
+
+        t.Host.NotifyFocus(false);
+        t.Advance(1.5);
+
+        Assert.False(CoverShown(t));
+        Assert.Empty(t.DarkCells());
+    }
+
+    [Fact]
+    public void Outside_play_a_pause_notice_does_nothing()
+    {
+        var t = GameTable.Launch();
+        t.Host.NotifyPause(true);
+        t.Step();
+        Assert.False(CoverShown(t));
+
+        t.OpenFromMenu("normal");
+        t.Steps(3);
+        t.TapButton("closeButton");
+        t.Host.NotifyPause(true);
+        var before = t.Host.Clock.Time;
+        t.Steps(3);
+
+        Assert.False(CoverShown(t));
+        Assert.False(t.Host.Clock.IsStopped);
+        Assert.True(t.Host.Clock.Time > before);
+    }
+
+    [Fact]
+    public void After_going_on_the_board_holds_back_the_players_presses_for_its_first_moment_as_any_uncovered_layer()
+    {
+        var t = GameTable.Open<GameView>();
+        var shown = t.ToTapping();
+        t.Host.NotifyPause(true);
+        t.PlayerTap(shown[0]);
+        Assert.False(CoverShown(t));
+
+        // A double click's second press, a moment later, lands on a board that has just come back.
+        t.Engine.Frame();
+        t.PlayerTap(NotShown(t, shown));
+
+        Assert.Equal(3, t.Screen.Turn.Lives);
+        Assert.Empty(t.DarkCells());
+    }
+}
