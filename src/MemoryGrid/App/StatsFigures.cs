@@ -20,9 +20,12 @@ internal sealed record StatsFigures(
         int count = 0, best = 0, level = 0, right = 0, judged = 0, thisWeek = 0, lastWeek = 0;
         var playTime = TimeSpan.Zero;
         var days = new HashSet<DateTime>();
+        var lastDay = DateTime.MinValue;
         foreach (var run in runs)
         {
-            days.Add(run.Start.Date);
+            // Runs come in the order played, most of a day's together: one look per day.
+            if (run.Start.Date != lastDay)
+                days.Add(lastDay = run.Start.Date);
             if (run.Game != game)
                 continue;
             count++;

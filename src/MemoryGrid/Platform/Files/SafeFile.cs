@@ -142,6 +142,27 @@ internal static class SafeFile
     }
 
     /// <summary>
+    /// Cuts the regular file at <paramref name="path"/> to <paramref name="length"/> bytes, never
+    /// through a link or into a pipe (an <see cref="UnusableFileException"/> then).
+    /// </summary>
+    public static void Truncate(string path, long length)
+    {
+        SafeFileHandle handle;
+        if (UnixNative.Files is { } native)
+        {
+            var flags = UnixNative.LinuxFiles.WriteOnly | UnixNative.LinuxFiles.NonBlocking | UnixNative.LinuxFiles.CloseOnExec | native.NoFollow;
+            handle = OpenNative(native, path, flags, 0);
+        }
+        else
+        {
+            RefuseUnlessFileOrMissing(path);
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.Read);
+        }
+        using (handle)
+            RandomAccess.SetLength(handle, length);
+    }
+
+    /// <summary>
     /// Opens <paramref name="path"/> for reading, made owner-only when missing, and refuses a
     /// link or anything not a regular file: the lock file, which is held open and never written.
     /// </summary>

@@ -22,8 +22,9 @@ public sealed partial class HistoryFile
             _files.WriteNewDurably(TempPath, kept);
             _files.Move(TempPath, FilePath, overwrite: true);
             var dropped = _lines;
-            _runs!.Clear();
-            Parse(kept, _runs, out _lines);
+            Parse(kept, null, out _lines);
+            // Read again when next asked for, rather than while a run ends.
+            _runs = null;
             _log.Debug($"{FilePath}: the oldest {(dropped - _lines).ToString(CultureInfo.InvariantCulture)} runs dropped, {_lines.ToString(CultureInfo.InvariantCulture)} kept");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

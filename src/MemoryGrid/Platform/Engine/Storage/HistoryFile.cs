@@ -7,12 +7,12 @@ namespace MemoryGrid.Platform.Engine.Storage;
 /// The runs played, <c>history.jsonl</c> in the data folder: one JSON line per run (see
 /// <see cref="HistoryJson"/>), added at the file's end in one write, so a process killed at any
 /// moment loses at most the run it was adding and never an earlier line. Nothing is read at
-/// start-up: the file is read the first time the runs are asked for or a run is added. A line
-/// that does not read is passed over, counted in the log and left in the file. A run that would
-/// take the file past <see cref="MaxRuns"/> lines first drops the oldest, leaving
-/// <see cref="KeptAfterTrim"/> with it, by
-/// writing the rest to a temporary file that replaces the history in one step. A copy of the game
-/// that does not own the data folder keeps its runs in memory only. Used from the main thread only.
+/// start-up: the runs are read the first time they are asked for (the progress screen), and the
+/// first run added in a launch only counts the lines. A line that does not read is passed over,
+/// counted in the log and left in the file. A run that would take the file past
+/// <see cref="MaxRuns"/> lines first drops the oldest, leaving <see cref="KeptAfterTrim"/> with it,
+/// by writing the rest to a temporary file that replaces the history in one step. A copy of the
+/// game that does not own the data folder keeps its runs in memory only. Used from the main thread only.
 /// </summary>
 public sealed partial class HistoryFile : IRunHistory
 {
@@ -33,7 +33,14 @@ public sealed partial class HistoryFile : IRunHistory
     private readonly bool _readOnly;
     private readonly int _maxRuns;
     private readonly int _keptAfterTrim;
+    // The runs read from the file, then those kept in memory only; read when first asked for.
     private List<RunRecord>? _runs;
+
+    // Runs of this launch that are not in the file: a copy that does not own the folder, or a write that failed.
+    private readonly List<RunRecord> _unsaved = [];
+
+    // Whether _lines and _needsNewline are known: the file has been read or its lines counted.
+    private bool _counted;
 
     // Lines in the file, the unreadable ones too: what the bound counts.
     private int _lines;
@@ -64,27 +71,28 @@ public sealed partial class HistoryFile : IRunHistory
     internal string TempPath => FilePath + ".tmp";
 
     /// <summary>True once the file has been read (the runs were asked for, or a run was added).</summary>
-    public bool IsLoaded => _runs is not null;
+    public bool IsLoaded => _runs is not null || _counted;
 
-    public IReadOnlyList<RunRecord> Runs => Load();
+    public IReadOnlyList<RunRecord> Runs => _runs ??= Load();
 
     /// <summary>
-    /// Adds the run to the file's end. Something other than a file at the name is moved aside
-    /// and the write tried once more; a write that fails is logged once, and the run is kept in
-    /// memory for this launch.
+    /// Adds the run to the file's end; the first of a launch counts the file's lines (for the
+    /// bound) without reading the runs in them. Something other than a file at the name is moved
+    /// aside and the write tried once more; a write that fails is logged once, and the run is kept
+    /// in memory for this launch.
     /// </summary>
     public void Append(RunRecord run)
     {
-        var runs = Load();
         if (_readOnly)
         {
-            runs.Add(run);
+            Keep(run);
             return;
         }
+        if (!_counted)
+            Count();
         // Before the write, so the file never holds more than the bound, even killed right after it.
         if (_lines >= _maxRuns)
             Trim();
-        runs.Add(run);
         var line = HistoryJson.Line(run);
         var failure = TryAppend(line);
         // A pipe with no reader fails the open as a plain I/O error: judge by what is there.
@@ -100,10 +108,19 @@ public sealed partial class HistoryFile : IRunHistory
             if (!_failureLogged)
                 _log.Error($"could not record the run in {FilePath}: {failure.Message}; it is kept until the game quits");
             _failureLogged = true;
+            Keep(run);
             return;
         }
         _failureLogged = false;
         _lines++;
+        _runs?.Add(run);
+    }
+
+    /// <summary>A run that is not in the file: it is shown with the others until the game quits.</summary>
+    private void Keep(RunRecord run)
+    {
+        _unsaved.Add(run);
+        _runs?.Add(run);
     }
 
     private Exception? TryAppend(byte[] line)
@@ -129,17 +146,71 @@ public sealed partial class HistoryFile : IRunHistory
 
     private List<RunRecord> Load()
     {
-        if (_runs is not null)
-            return _runs;
-        _runs = [];
-        byte[] content;
+        var runs = new List<RunRecord>();
+        (_lines, _needsNewline) = (0, false);
+        if (Read() is { } content)
+        {
+            var unreadable = Parse(content.AsSpan(0, WholeLength(content)), runs, out _lines);
+            if (unreadable > 0)
+                _log.Error($"{FilePath}: {unreadable.ToString(CultureInfo.InvariantCulture)} of {_lines.ToString(CultureInfo.InvariantCulture)} lines could not be read and were passed over; they stay in the file");
+        }
+        _counted = true;
+        runs.AddRange(_unsaved);
+        return runs;
+    }
+
+    private void Count()
+    {
+        (_lines, _needsNewline) = (0, false);
+        if (Read() is { } content)
+            Parse(content.AsSpan(0, WholeLength(content)), null, out _lines);
+        _counted = true;
+    }
+
+    /// <summary>
+    /// How much of <paramref name="content"/> is whole lines. A last line without its newline is
+    /// a run whose write a crash cut short (a kill may stop a write between two pages): unless it
+    /// reads whole, it is cut off the file, so that the next run does not leave it behind as a
+    /// broken line among the others. Sets whether the next run must begin with a newline.
+    /// </summary>
+    private int WholeLength(byte[] content)
+    {
+        if (content is [] or [.., (byte)'\n'])
+            return content.Length;
+        var start = content.AsSpan().LastIndexOf((byte)'\n') + 1;
+        var tail = content.AsSpan(start);
+        var whole = HistoryJson.TryParse(tail.TrimEnd((byte)'\r'), out _);
+        if (whole || _readOnly)
+        {
+            // A whole run that lacks only its newline; or, in a copy that may not write, a torn one
+            // left for the owner of the folder to cut.
+            _needsNewline = true;
+            return whole ? content.Length : start;
+        }
         try
         {
-            content = _files.ReadAllBytes(FilePath);
+            _files.Truncate(FilePath, start);
+            _log.Error($"{FilePath}: its last run was cut short by a crash ({tail.Length.ToString(CultureInfo.InvariantCulture)} bytes) and is dropped");
+            return start;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{FilePath}: its last run was cut short by a crash and could not be dropped ({ex.Message}); it stays as a line that does not read");
+            _needsNewline = true;
+            return content.Length;
+        }
+    }
+
+    /// <summary>The file's bytes; null when there is none, or none that is ours to read (then logged, and moved aside when this copy may).</summary>
+    private byte[]? Read()
+    {
+        try
+        {
+            return _files.ReadAllBytes(FilePath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            return _runs;
+            return null;
         }
         catch (UnusableFileException ex)
         {
@@ -148,22 +219,20 @@ public sealed partial class HistoryFile : IRunHistory
                 _log.Error($"{ex.Message}, where the history needs a file");
             else
                 SetAside(FilePath, ex.What);
-            return _runs;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"could not read {FilePath}: {ex.Message}; the runs of this launch are still added to it");
-            return _runs;
+            return null;
         }
-        var unreadable = Parse(content, _runs, out _lines);
-        _needsNewline = content.Length > 0 && content[^1] != (byte)'\n';
-        if (unreadable > 0)
-            _log.Error($"{FilePath}: {unreadable.ToString(CultureInfo.InvariantCulture)} of {_lines.ToString(CultureInfo.InvariantCulture)} lines could not be read and were passed over; they stay in the file");
-        return _runs;
     }
 
-    /// <summary>Reads every line into <paramref name="runs"/>; returns how many did not read. Empty lines are no lines.</summary>
-    private static int Parse(ReadOnlySpan<byte> content, List<RunRecord> runs, out int lines)
+    /// <summary>
+    /// Counts the lines and reads each into <paramref name="runs"/>, or only counts them without
+    /// one; returns how many did not read. Empty lines are no lines.
+    /// </summary>
+    private static int Parse(ReadOnlySpan<byte> content, List<RunRecord>? runs, out int lines)
     {
         lines = 0;
         var unreadable = 0;
@@ -177,6 +246,8 @@ public sealed partial class HistoryFile : IRunHistory
             if (line.IsEmpty)
                 continue;
             lines++;
+            if (runs is null)
+                continue;
             if (HistoryJson.TryParse(line, out var run))
                 runs.Add(run);
             else

@@ -14,6 +14,9 @@ internal static class HistoryJson
 {
     public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
+    // The length of a time in TimeFormat: 2023-01-15T08:30:00.
+    private const int WrittenLength = 19;
+
     private static readonly string[] _timeFormats = [TimeFormat, "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF"];
 
     /// <summary>The run's line, with its newline.</summary>
@@ -103,8 +106,39 @@ internal static class HistoryJson
     {
         if (reader.TokenType != JsonTokenType.String)
             throw new FormatException("not a time");
+        // The form this file is written in, read straight from its bytes: a history of thousands
+        // of runs is read when the progress screen opens, and the general parser is the slow part.
+        if (!reader.ValueIsEscaped && TryWrittenForm(reader.ValueSpan, out var written))
+            return written;
         return DateTime.TryParseExact(reader.GetString(), _timeFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
             ? time
             : throw new FormatException("not a time");
+    }
+
+    /// <summary><c>yyyy-MM-ddTHH:mm:ss</c>, digits in place; false for anything else, which the general parser then judges.</summary>
+    private static bool TryWrittenForm(ReadOnlySpan<byte> text, out DateTime time)
+    {
+        time = default;
+        if (text.Length != WrittenLength || text[4] != '-' || text[7] != '-' || text[10] != 'T' || text[13] != ':' || text[16] != ':')
+            return false;
+        int year = 0, month = 0, day = 0, hour = 0, minute = 0, second = 0;
+        if (!Digits(text[..4], ref year) || !Digits(text[5..7], ref month) || !Digits(text[8..10], ref day)
+            || !Digits(text[11..13], ref hour) || !Digits(text[14..16], ref minute) || !Digits(text[17..19], ref second))
+            return false;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59)
+            return false;
+        time = new DateTime(year, month, day, hour, minute, second);
+        return true;
+    }
+
+    private static bool Digits(ReadOnlySpan<byte> text, ref int value)
+    {
+        foreach (var b in text)
+        {
+            if (b is < (byte)'0' or > (byte)'9')
+                return false;
+            value = (value * 10) + (b - '0');
+        }
+        return true;
     }
 }

@@ -21,6 +21,9 @@ internal interface IPrefsFileSystem
     /// <summary>Adds to the end of a regular file, made (0600 on Unix) when missing, in one write; never through a link or into a pipe.</summary>
     void Append(string path, ReadOnlySpan<byte> content);
 
+    /// <summary>Cuts a regular file to <paramref name="length"/> bytes; never through a link or into a pipe.</summary>
+    void Truncate(string path, long length);
+
     /// <summary>Puts <paramref name="source"/> in place of <paramref name="destination"/>, which becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
 

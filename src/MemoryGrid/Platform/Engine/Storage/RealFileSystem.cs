@@ -14,6 +14,8 @@ internal sealed class RealFileSystem : IPrefsFileSystem
 
     public void Append(string path, ReadOnlySpan<byte> content) => SafeFile.Append(path, content);
 
+    public void Truncate(string path, long length) => SafeFile.Truncate(path, length);
+
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 

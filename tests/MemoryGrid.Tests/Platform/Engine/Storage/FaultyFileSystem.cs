@@ -68,6 +68,8 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
         }
     }
 
+    public void Truncate(string path, long length) => _real.Truncate(path, length);
+
     public void Replace(string source, string destination, string backup)
     {
         if (Fault == StorageFault.AccessDeniedOnReplace)

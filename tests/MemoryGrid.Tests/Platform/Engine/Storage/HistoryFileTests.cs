@@ -40,10 +40,28 @@ public sealed class HistoryFileTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_added_shows_among_the_runs_whether_they_were_read_before_it_or_after(bool readFirst)
+    {
+        using var folder = new TempFolder();
+        Open(folder).Append(Run(110));
+        var history = Open(folder);
+        if (readFirst)
+            Assert.Equal([Run(110)], history.Runs);
+
+        history.Append(Run(120));
+
+        Assert.Equal([Run(110), Run(120)], history.Runs);
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"game\":1,\"start\":\"2023-01-15T08:30:00\"}")]
     [InlineData("{\"game\":0,\"start\":\"2023-01-15T08:30:00\",\"end\":\"2023-01-15T08:31:00\"}")]
     [InlineData("{\"game\":1,\"start\":\"15/01/2023 08:30\",\"end\":\"2023-01-15T08:31:00\"}")]
+    [InlineData("{\"game\":1,\"start\":\"2023-02-29T08:30:00\",\"end\":\"2023-01-15T08:31:00\"}")]
+    [InlineData("{\"game\":1,\"start\":\"2023-01-15T24:30:00\",\"end\":\"2023-01-15T08:31:00\"}")]
     [InlineData("{\"game\":1,\"start\":\"2023-01-15T08:30:00\",\"end\":\"2023-01-15T08:31:00\",\"score\":-5}")]
     [InlineData("{\"game\":1,\"start\":\"2023-01-15T08:30:00\",\"end\":\"2023-01-15T08:31:00\",\"score\":1.5}")]
     [InlineData("{\"game\":1,\"start\":\"2023-01-15T08:30:00\",\"end\":\"2023-01-15T08:31:00\"} {}")]
@@ -76,20 +94,36 @@ public sealed class HistoryFileTests
         Assert.Equal(new RunRecord(4, Morning.AddMilliseconds(250), Morning.AddMinutes(1), 90, 0, 0, 0, 0, 0), run);
     }
 
-    [Fact]
-    public void A_last_line_cut_short_is_passed_over_and_the_next_run_starts_a_line_of_its_own()
+    public static TheoryData<string, bool, string[]> LastLines => new()
+    {
+        // how the file ends, whether this copy owns the folder, the scores then read
+        { "cut short by a crash", true, ["110", "130"] },
+        { "cut short by a crash", false, ["110", "130"] },
+        { "whole but for its newline", true, ["110", "120", "130"] },
+    };
+
+    /// <summary>A kill can stop a write between two pages: the torn run is cut off the file, so it never becomes a broken line among the others.</summary>
+    [Theory]
+    [MemberData(nameof(LastLines))]
+    public void A_last_line_without_its_newline_is_cut_off_when_torn_and_the_next_run_starts_a_line_of_its_own(string end, bool owner, string[] scores)
     {
         using var folder = new TempFolder();
         var path = folder.File(HistoryFile.FileName);
-        var whole = HistoryJsonLine(Run(110));
-        File.WriteAllBytes(path, [.. whole, .. whole.AsSpan(0, 40)]);
+        var last = end == "cut short by a crash" ? HistoryJsonLine(Run(120)).AsSpan(0, 40) : HistoryJsonLine(Run(120)).AsSpan()[..^1];
+        File.WriteAllBytes(path, [.. HistoryJsonLine(Run(110)), .. last]);
+        var (log, sink) = Log();
 
-        var history = Open(folder);
-        Assert.Equal([Run(110)], history.Runs);
+        var history = owner ? Open(folder, log) : new HistoryFile(folder.Path, log, readOnly: true, RealFileSystem.Instance, TimeProvider.System);
         history.Append(Run(130));
+        if (!owner)
+        {
+            Assert.Equal([Run(110), Run(130)], history.Runs); // the torn run left as it is, this copy's run in memory
+            Open(folder).Append(Run(130)); // the owner of the folder comes by later
+        }
 
-        Assert.Equal([Run(110), Run(130)], Open(folder).Runs);
-        Assert.Equal(3, File.ReadAllLines(path).Length);
+        Assert.Equal(scores, Open(folder).Runs.Select(r => r.Score.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(scores.Length, File.ReadAllLines(path).Length);
+        Assert.Equal(end == "cut short by a crash" && owner, sink.Lines.Any(l => l.Contains("its last run was cut short by a crash (40 bytes) and is dropped", StringComparison.Ordinal)));
     }
 
     /// <summary>Past the bound the oldest tenth goes in one rewrite, unreadable lines counting as lines and kept as they stand.</summary>
@@ -246,6 +280,8 @@ public sealed class HistoryFileTests
         }
 
         public void Append(string path, ReadOnlySpan<byte> content) => _real.Append(path, content);
+
+        public void Truncate(string path, long length) => _real.Truncate(path, length);
 
         public void Replace(string source, string destination, string backup) => _real.Replace(source, destination, backup);
 

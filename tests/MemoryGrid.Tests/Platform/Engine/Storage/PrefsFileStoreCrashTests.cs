@@ -22,8 +22,8 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
 
     /// <summary>
     /// Children add runs of increasing score to a history bounded at 60 (50 kept after a trim), so
-    /// kills land in appends and in rewrites alike: every line reads, the runs are consecutive, the
-    /// last is the last reported or the next, and nothing was lost before it.
+    /// kills land in appends and in rewrites alike: every whole line reads, the runs are consecutive,
+    /// the last is the last reported or the next, and nothing was lost before it.
     /// </summary>
     [Fact]
     public void A_history_killed_while_it_adds_runs_keeps_every_earlier_run_whole()
@@ -65,7 +65,10 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         var (reported, errors) = StorageChildProcess.RunAndKill(folder.Path, "history", delayMs);
         if (reported is not { } added)
             return ($"the child reported nothing ({errors})", saved);
-        var lines = File.ReadAllLines(folder.File(HistoryFile.FileName));
+        // A kill may stop the write in progress between two pages: that run is lost, and the next
+        // child cuts its remnant off, which the next check would find otherwise, mid-file.
+        var content = File.ReadAllText(folder.File(HistoryFile.FileName));
+        var lines = content[..(content.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var scores = new List<int>();
         foreach (var line in lines)
         {
