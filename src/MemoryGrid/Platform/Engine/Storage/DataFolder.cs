@@ -33,6 +33,10 @@ public static class DataFolder
 
     /// <summary>
     /// The folder to use, created if missing, owner-only on Unix (0700) when the game makes it.
+    /// Folders made on the way to it (<c>~/.local/share</c> on a fresh account, the parents of a
+    /// <c>--data-dir</c>) get the system's usual mode (0777 less the umask), as <c>mkdir -p</c>
+    /// gives them: they are shared with other programs, and only the game's own folder holds what
+    /// is private.
     /// A folder that is already there keeps its mode, since it may be shared on purpose (a 1777
     /// scratch folder given with <c>--data-dir</c>); the log says so when others can write to it.
     /// Never throws: a folder that cannot be made is logged and returned anyway, and the saves
@@ -55,7 +59,7 @@ public static class DataFolder
             }
             else
             {
-                // Each folder made on the way gets this mode (less the umask), not only the last.
+                // .NET gives the mode to the last folder only; those on the way get the usual one.
                 Directory.CreateDirectory(path, OwnerOnly);
             }
         }

@@ -167,8 +167,20 @@ public sealed class PrefsFileStoreLoadTests
         }
 
         Assert.Equal(DataFolder.OwnerOnly, File.GetUnixFileMode(data));
+        // The folder made on the way is not the game's own: it gets what mkdir -p would give it.
+        Assert.Equal(UsualFolderMode(folder.Path), File.GetUnixFileMode(Path.Combine(folder.Path, "nested")));
         foreach (var name in new[] { "prefs.json", "prefs.json.bak", "prefs.lock" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, name)));
+    }
+
+    /// <summary>The mode a folder made plainly gets here: 0777 less the umask.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static UnixFileMode UsualFolderMode(string inside)
+    {
+        var probe = Directory.CreateDirectory(Path.Combine(inside, "probe")).FullName;
+        var mode = File.GetUnixFileMode(probe);
+        Directory.Delete(probe);
+        return mode;
     }
 
     [Theory]
