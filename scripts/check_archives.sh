@@ -2,7 +2,8 @@
 # Checks the three archives scripts/package.sh made in dist/, as a player and a packager would get them:
 #   - licences: every native library and package the program carries has its text (scripts/licences.py);
 #   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (appstreamcli validate),
-#     the program run from the unpacked folder (scripts/check_published.py, under Xvfb), and install.sh
+#     the program run from the unpacked folder and from the publish folder (scripts/check_published.py,
+#     under Xvfb), and install.sh
 #     installing into an empty home and uninstalling again;
 #   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
 #     program under Wine on Xvfb (scripts/check_windows.py);
@@ -30,6 +31,8 @@ desktop-file-validate "$folder/org.memorygrid.MemoryGrid.desktop"
 appstreamcli validate --no-net "$folder/org.memorygrid.MemoryGrid.metainfo.xml"
 python3 scripts/check_release.py linux-x64 "$folder/memorygrid"
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py "$folder" memorygrid
+# What `dotnet publish -r linux-x64` leaves, as it is, runs the same way.
+xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py dist/publish/linux-x64 MemoryGrid.Desktop
 
 # install.sh into an empty home: the program runs from where it was put, and --uninstall takes it all away.
 home="$work/home"

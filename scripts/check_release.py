@@ -9,7 +9,7 @@
 
 Windows: a PE32+ x64 GUI program (no console window) with an icon, a version resource that names
 the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our own manifest (per-monitor
-v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported).
+v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported, UTF-8 as its code page).
 macOS: 64-bit arm64 Mach-O files (a universal library's arm64 part) with a code signature (Apple
 silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
 program it names, the icon, the version of Directory.Build.props and an LSMinimumSystemVersion equal
@@ -126,6 +126,8 @@ def check_manifest(text):
         fail("manifest: no dpiAware fallback for Windows before 10 1703")
     if WINDOWS_10_AND_11 not in text:
         fail("manifest: Windows 10/11 is not among its supportedOS")
+    if not re.search(r"<activeCodePage[^>]*>\s*UTF-8", text):
+        fail("manifest: no UTF-8 active code page (the window title would lose its Chinese)")
 
 
 def arm64_slice(data):

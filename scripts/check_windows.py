@@ -6,7 +6,8 @@
 FOLDER holds MemoryGrid.exe with SDL2.dll and openal.dll (an unpacked win-x64 archive). In a fresh
 Wine prefix, set to 150 % scaling (144 dpi), with no --data-dir:
 - --version answers with the version of Directory.Build.props;
-- through the driver the program reaches the menu, clears the first turn of 方块记忆 and quits;
+- through the driver the program reaches the menu in a window titled 记忆宫格, clears the first
+  turn of 方块记忆 and quits;
   its saves are then in %LOCALAPPDATA%\\MemoryGrid, and player.log says the window is per-monitor
   DPI aware (the manifest was read) at 144 dpi;
 - the next launch shows that best score on the menu;
@@ -62,6 +63,10 @@ def main():
 
     game = Driven(WHO, [WINE, exe], env=env)
     game.menu()
+    # The title goes through MonoGame as an ANSI string: right only with the manifest's UTF-8 code page.
+    titled = subprocess.run(["xdotool", "search", "--name", "^记忆宫格$"], capture_output=True, text=True, timeout=30)
+    if not titled.stdout.strip():
+        game.stop("no window titled 记忆宫格 (the title lost its Chinese)")
     game.clear_first_turn()
     game.quit()
     # %LOCALAPPDATA% is C:\users\NAME\AppData\Local, NAME being the Unix user's.
@@ -97,7 +102,7 @@ def main():
         fail(WHO, f"a broken settings file gave exit {broken.returncode} and {lines!r}, not exit 2 and one line naming the file")
 
     print(f"check_windows: MemoryGrid.exe {wanted} under {wine('--version').stdout.strip()}: --version, the menu, a cleared turn "
-          f"saved in %LOCALAPPDATA%\\MemoryGrid (best {best}) and read back, per-monitor DPI aware at 144 dpi, the broken settings "
+          f"saved in %LOCALAPPDATA%\\MemoryGrid (best {best}) and read back, per-monitor DPI aware at 144 dpi, the title 记忆宫格, the broken settings "
           f"file's one line ({time.monotonic() - started:.1f} s, {booted:.1f} s of it making the prefix)")
     subprocess.run([os.path.join(os.path.dirname(WINE), "wineserver"), "-k"], env=env, timeout=60)
     shutil.rmtree(scratch, ignore_errors=True)
