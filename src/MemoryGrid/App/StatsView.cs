@@ -55,10 +55,11 @@ public sealed class StatsView
         layout.Close.OnClick += stats.CloseView;
         var last = runs.Count > 0 ? GameCatalog.All.FirstOrDefault(g => g.BestScoreSlot == runs[^1].Game) : null;
         stats.Show(last ?? GameCatalog.Block);
+        UiMotion.ScreenIn(layout.View);
         return stats;
     }
 
-    public void CloseView() => _layout.View.Dispose();
+    public void CloseView() => UiMotion.ScreenOut(_layout.View);
 
     /// <summary>Shows <paramref name="game"/>'s chart and figures (handler of its button).</summary>
     internal void Show(GameEntry game)

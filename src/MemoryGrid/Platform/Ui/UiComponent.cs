@@ -148,8 +148,11 @@ public partial class UiComponent : UiObject
     private protected void DrawChild(IUiRenderer renderer, in UiDrawFrame frame, int index)
     {
         var child = _children[index];
-        if (child.IsShownHere())
-            child.Draw(renderer, in frame);
+        if (!child.IsShownHere())
+            return;
+        if (ReferenceEquals(child, frame.Ringed))
+            UiRoot.DrawRingBeneath(renderer, in frame, child);
+        child.Draw(renderer, in frame);
     }
 
     /// <summary>The topmost touchable, shown object under (x, y), given in this component's parent's frame.</summary>

@@ -5,9 +5,15 @@ namespace MemoryGrid.Platform.Ui;
 /// alpha of it and its ancestors, and the map from laid-out to drawn pixels (a scale, then a
 /// shift) that the pictures of the ancestors in motion make. Settled, the map is the identity.
 /// </summary>
-internal readonly struct UiDrawFrame(float originX, float originY, float alpha, float scale, float shiftX, float shiftY)
+internal readonly struct UiDrawFrame(float originX, float originY, float alpha, float scale, float shiftX, float shiftY, UiObject? ringed = null)
 {
     public static UiDrawFrame Root => new(0f, 0f, 1f, 1f, 0f, 0f);
+
+    /// <summary>The frame of the root, with the keyboard's focus ring drawn round <paramref name="focused"/>.</summary>
+    public static UiDrawFrame RootWithRing(UiObject? focused) => new(0f, 0f, 1f, 1f, 0f, 0f, focused);
+
+    /// <summary>The object the focus ring goes round, drawn just beneath it; null for none.</summary>
+    public UiObject? Ringed { get; } = ringed;
 
     public float OriginX { get; } = originX;
 
@@ -31,13 +37,14 @@ internal readonly struct UiDrawFrame(float originX, float originY, float alpha, 
         var y = OriginY + o.Y;
         var alpha = Alpha * o.Alpha * o.PictureAlpha;
         if (!o.HasPictureTransform)
-            return new UiDrawFrame(x, y, alpha, Scale, ShiftX, ShiftY);
+            return new UiDrawFrame(x, y, alpha, Scale, ShiftX, ShiftY, Ringed);
         // The picture maps p to c + s (p - c) + offset about its pivot c; composed with this map.
         var s = o.PictureScale;
         var (cx, cy) = o.PicturePivot is var (px, py) ? (OriginX + px, OriginY + py) : (x + (o.Width / 2f), y + (o.Height / 2f));
         return new UiDrawFrame(x, y, alpha, Scale * s,
             (Scale * ((cx * (1f - s)) + o.PictureOffsetX)) + ShiftX,
-            (Scale * ((cy * (1f - s)) + o.PictureOffsetY)) + ShiftY);
+            (Scale * ((cy * (1f - s)) + o.PictureOffsetY)) + ShiftY,
+            Ringed);
     }
 
     public float DrawnX(float x) => (Scale * x) + ShiftX;

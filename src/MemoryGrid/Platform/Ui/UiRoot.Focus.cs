@@ -12,9 +12,14 @@ public sealed partial class UiRoot
 {
     private const float RingGap = 4f;
     private const float RingWidth = 5f;
+
     // At least 3 : 1 against everything the ring lies on: the menu's background (6.4), the board
-    // panel (3.6), the white cards and cells (7.3).
-    private static readonly UiColor RingColor = UiColor.FromRgb(0x14, 0x50, 0xB8);
+    // panel (3.6), the white cards and cells (7.3), and against its own white lining (7.3).
+    internal static readonly UiColor RingColor = UiColor.FromRgb(0x14, 0x50, 0xB8);
+
+    // The gap between the ring and what it is on, filled: a dark cell (12.6 : 1) or a button reads
+    // against it where the blue alone would not (1.7 : 1 on a dark cell).
+    internal static readonly UiColor RingLining = UiColor.FromRgb(0xFF, 0xFF, 0xFF);
 
     private readonly Dictionary<UiComponent, UiObject> _focusByLayer = [];
     private readonly List<UiObject> _stops = [];
@@ -259,19 +264,44 @@ public sealed partial class UiRoot
         return true;
     }
 
-    private void DrawFocusRing(IUiRenderer renderer)
+    /// <summary>
+    /// The ring round <paramref name="focus"/>, drawn just before it in <paramref name="frame"/>: a
+    /// blue rounded rectangle and its white lining, each following the object's own corners, which
+    /// the object then covers, so that what shows is a rounded band round it. Drawn in the walk, it
+    /// moves with a picture in motion and lies under whatever is drawn over the object.
+    /// </summary>
+    internal static void DrawRingBeneath(IUiRenderer renderer, in UiDrawFrame frame, UiObject focus)
     {
-        if (Focused is not { } focus)
-            return;
-        var (x, y) = focus.AbsolutePosition();
-        var left = x - RingGap - RingWidth;
-        var top = y - RingGap - RingWidth;
-        var width = focus.Width + 2 * (RingGap + RingWidth);
-        var height = focus.Height + 2 * (RingGap + RingWidth);
-        renderer.FillRect(left, top, width, RingWidth, RingColor, 0);
-        renderer.FillRect(left, top + height - RingWidth, width, RingWidth, RingColor, 0);
-        renderer.FillRect(left, top + RingWidth, RingWidth, height - 2 * RingWidth, RingColor, 0);
-        renderer.FillRect(left + width - RingWidth, top + RingWidth, RingWidth, height - 2 * RingWidth, RingColor, 0);
+        var s = frame.Scale;
+        var x = frame.DrawnX(frame.OriginX + focus.X);
+        var y = frame.DrawnY(frame.OriginY + focus.Y);
+        var (w, h, r) = (focus.Width * s, focus.Height * s, CornerOf(focus) * s);
+        var outer = (RingGap + RingWidth) * s;
+        var gap = RingGap * s;
+        var a = Math.Clamp(frame.Alpha, 0f, 1f);
+        renderer.FillRect(x - outer, y - outer, w + (2 * outer), h + (2 * outer), RingColor with { A = a }, r + outer);
+        renderer.FillRect(x - gap, y - gap, w + (2 * gap), h + (2 * gap), RingLining with { A = a }, r + gap);
+    }
+
+    /// <summary>How round the object's corners are: a button's, a graph's, a cell's face (the graph that fills it).</summary>
+    private static float CornerOf(UiObject o)
+    {
+        switch (o)
+        {
+            case UiButton b:
+                return b.Background.CornerRadius;
+            case UiGraph g:
+                return g.CornerRadius;
+            case UiComponent c:
+                for (var i = 0; i < c.NumChildren; i++)
+                {
+                    if (c.GetChildAt(i) is UiGraph face && face.X == 0 && face.Y == 0 && face.Width == c.Width && face.Height == c.Height)
+                        return face.CornerRadius;
+                }
+                return 0f;
+            default:
+                return 0f;
+        }
     }
 
     private void ForgetFocus(UiObject o)

@@ -88,14 +88,13 @@ public sealed partial class UiRoot : UiComponent
     public void MarkDrawn() => NeedsRedraw = false;
 
     /// <summary>
-    /// Walks the tree back to front, then the focus ring. A layer that paints the whole design
+    /// Walks the tree back to front, the focus ring just beneath the object it is on. A layer that paints the whole design
     /// area opaquely (a game screen over the menu) hides everything beneath it, which is neither
     /// walked nor recorded. Allocates nothing once every text has been laid out.
     /// </summary>
     public void Draw(IUiRenderer renderer)
     {
-        Draw(renderer, UiDrawFrame.Root);
-        DrawFocusRing(renderer);
+        Draw(renderer, UiDrawFrame.RootWithRing(Focused));
     }
 
     /// <summary>The topmost shown child that paints the whole design area, or 0.</summary>

@@ -29,31 +29,34 @@ public sealed class UiFocusTests
     }
 
     [Fact]
-    public void The_ring_is_drawn_over_the_tree_around_the_focused_object_and_not_once_a_pointer_presses()
+    public void The_ring_is_drawn_round_the_focused_object_with_its_corners_and_not_once_a_pointer_presses()
     {
         var (root, screen) = TestPackages.NewScreen();
         screen.GetController("c1")!.SelectedIndex = 1;
         var ok = screen.GetChild<UiButton>("ok");
+        ok.Background.CornerRadius = 20;
         root.KeyDown(UiKey.Tab);
         Assert.Same(ok, root.Focused);
 
         var drawn = new RecordingRenderer();
         root.Draw(drawn);
-        var ring = drawn.Rects.TakeLast(4).ToArray();
-        Assert.All(ring, r => Assert.Equal(ring[0].Color, r.Color));
-        Assert.DoesNotContain(drawn.Rects.SkipLast(4), r => r.Color == ring[0].Color);
-        // Outside the button on every side, close to it.
-        Assert.InRange(ring.Min(r => r.X), ok.X - 12, ok.X - 1);
-        Assert.InRange(ring.Min(r => r.Y), ok.Y - 12, ok.Y - 1);
-        Assert.InRange(ring.Max(r => r.X + r.Width), ok.X + ok.Width + 1, ok.X + ok.Width + 12);
-        Assert.InRange(ring.Max(r => r.Y + r.Height), ok.Y + ok.Height + 1, ok.Y + ok.Height + 12);
+        var at = drawn.Commands.FindIndex(c => c.Text is null && c.Color == UiRoot.RingColor);
+        Assert.True(at >= 0);
+        var (ring, lining, face) = (drawn.Commands[at], drawn.Commands[at + 1], drawn.Commands[at + 2]);
+        Assert.Single(drawn.Commands, c => c.Color == UiRoot.RingColor);
+        // The ring, then its lining, then the button over them: a band round it, 4 px out and 5 wide,
+        // its corners rounder by as much as it stands out.
+        Assert.Equal(UiRoot.RingLining, lining.Color);
+        Assert.Equal((ok.X, ok.Y, ok.Width), (face.X, face.Y, face.Width));
+        Assert.Equal((ok.X - 9, ok.Y - 9, ok.Width + 18, ok.Height + 18, 29f), (ring.X, ring.Y, ring.Width, ring.Height, ring.CornerRadius));
+        Assert.Equal((ok.X - 4, ok.Y - 4, ok.Width + 8, ok.Height + 8, 24f), (lining.X, lining.Y, lining.Width, lining.Height, lining.CornerRadius));
 
         root.PointerDown(10, 10);
         root.PointerUp(10, 10);
         var after = new RecordingRenderer();
         root.Draw(after);
         Assert.Null(root.Focused);
-        Assert.Equal(drawn.Rects.Count - 4, after.Rects.Count);
+        Assert.Equal(drawn.Rects.Count - 2, after.Rects.Count);
     }
 
     [Fact]
