@@ -50,7 +50,7 @@ internal static class BenchScene
         int[][] tables = [game._listNum1, game._listNum2, game._listNum3];
         while (game._indexList < tables.Length)
         {
-            game.Turn.Level = tables[game._indexList].Length - 1;
+            game.Turn._indexLevel = tables[game._indexList].Length - 1;
             game.GameVictory();
         }
         return game;
@@ -62,7 +62,7 @@ internal static class BenchScene
         var game = OpenBiggestBoard();
         // The turn would clear itself after 3.5 s; hold it as shown.
         CoroutineSingleton.Instance.StopAllSequences();
-        game.Layout.Mask.Visible = true;
+        game.Layout._mask.Visible = true;
         game.AlgorithmNumAll();
         game.ShowColor();
     }

@@ -147,7 +147,7 @@ internal static class GamesBench
                     shownBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
             }
             var perTurn = GC.GetAllocatedBytesForCurrentThread() - turnStart;
-            if (screen.Layout.Mask.Visible || screen.Turn.Picks.Count != 8)
+            if (screen.Layout._mask.Visible || screen.Turn._nowNumList.Count != 8)
                 throw new InvalidOperationException("the turn did not reach its taps");
             var shown = shownBytes / (48.0 + 138.0);
 
@@ -247,7 +247,7 @@ internal static class GamesBench
         {
             var desk = OpenScreen(nameof(GameView), out var screen);
             desk.Host.Settings = new GameSettings { AdCourse = AdCourse.Complete, AdUnit = "948217365" };
-            screen.Turn.Lives = 1;
+            screen.Turn._blood = 1;
             var shown = desk.ToTapping();
             desk.Tap(Enumerable.Range(0, desk.Board.NumItems).First(i => !shown.Contains(i)));
             if (!screen.isShowAd)
@@ -273,7 +273,7 @@ internal static class GamesBench
             GameTable.TapCentre(close);
             var callbackFiredAt = desk.Host.Queue.Count > queued ? desk.FrameCount : (long?)null;
             var gbBlood = desk.Game.GetChild<UiTextField>("n15");
-            while (!(gbBlood.Text == "1" && screen.Layout.Mask.Visible && screen.Layout.Panels.SelectedIndex == 0) && desk.FrameCount - closedAt < 60)
+            while (!(gbBlood.Text == "1" && screen.Layout._mask.Visible && screen.Layout._victoryController.SelectedIndex == 0) && desk.FrameCount - closedAt < 60)
                 desk.Step();
             var revivedAt = desk.FrameCount;
 

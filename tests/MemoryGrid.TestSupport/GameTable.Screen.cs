@@ -8,13 +8,13 @@ namespace MemoryGrid.TestSupport;
 public sealed partial class GameTable
 {
     /// <summary>The screen's <c>Game</c> component.</summary>
-    public UiComponent Game => Screen.Layout.Game;
+    public UiComponent Game => Screen._gcom;
 
     /// <summary>The board's list of cells.</summary>
     public UiList Board => Screen._list;
 
     /// <summary>The level counter the screen shows.</summary>
-    public int Level => Screen.Turn.Counter;
+    public int Level => Screen.Turn._indexAll;
 
     public ThemedGameView Themed => (ThemedGameView)Screen;
 

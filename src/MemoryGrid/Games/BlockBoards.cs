@@ -1,8 +1,8 @@
 namespace MemoryGrid.Games;
 
 /// <summary>
-/// The four boards of the block game and their level tables. Level k of a board picks the
-/// k-th entry of its table; after the last level of board 4 its table starts again.
+/// The four boards of the block game: their sizes, lists and pages. Their level tables are the
+/// block game's own (<see cref="GameView"/>); after the last level of board 4 its table starts again.
 /// </summary>
 internal static class BlockBoards
 {
@@ -16,14 +16,4 @@ internal static class BlockBoards
 
     /// <summary>The page of <c>Game</c>'s <c>c2</c> that shows each board.</summary>
     public static readonly int[] Page = [0, 1, 2, 3];
-
-    // The screens hold these tables and never write them.
-    public static readonly int[] Level1 = [1, 2, 3, 4, 5, 6, 7, 8];
-
-    public static readonly int[] Level2 = [5, 6, 7, 8, 9, 10, 11, 12, 15];
-
-    public static readonly int[] Level3 = [5, 6, 7, 8, 9, 10, 11, 12, 10, 11, 12, 16, 16, 18, 18];
-
-    public static readonly int[] Level4 =
-        [5, 6, 7, 8, 9, 10, 11, 12, 15, 16, 18, 19, 20, 15, 16, 18, 19, 20, 25, 28, 15, 16, 18, 19, 20, 25, 28, 12, 15, 16, 18, 25, 30];
 }

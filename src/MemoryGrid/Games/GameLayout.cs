@@ -30,49 +30,46 @@ internal sealed class GameLayout
     /// <param name="boards">The list children the game plays on, in the order it plays them.</param>
     public GameLayout(UiComponent game, IReadOnlyList<string> boards)
     {
-        Game = game;
-        Panels = game.Controller("c1");
-        BoardPages = game.Controller(BoardPagesController);
-        Mask = game.GetChild<UiGraph>("mask");
-        Victory = game.GetChild<UiComponent>("victory");
-        NextLevel = Victory.GetChild<UiButton>("vicBtn");
-        VictoryScore = Victory.GetChild<UiTextField>("n11");
-        NewBest = Victory.GetChild<UiTextField>("newBest");
-        VictoryTip = Victory.GetChild<UiTextField>("tip");
-        Defeated = game.GetChild<UiComponent>("defeated");
-        PlayAgain = Defeated.GetChild<UiButton>("defeatedBtn");
-        Revive = Defeated.GetChild<UiButton>("reviveBtn");
-        ShowAd = Defeated.GetChild<UiButton>("showADBtn");
-        DefeatedBack = Defeated.GetChild<UiButton>("backBtn");
-        BackOne = Defeated.GetChild<UiButton>("backOneBtn");
-        DefeatedPages = Defeated.Controller("c1");
-        VideoCover = Defeated.Controller("c2");
-        RunScore = Defeated.GetChild<UiTextField>("runScore");
-        Close = game.GetChild<UiButton>("closeButton");
-        LevelText = game.GetChild<UiTextField>("n13");
-        ScoreText = game.GetChild<UiTextField>("n14");
-        LivesText = game.GetChild<UiTextField>("n15");
+        _victoryController = game.Controller("c1");
+        _gameListController = game.Controller(BoardPagesController);
+        _mask = game.GetChild<UiGraph>("mask");
+        _victoryCom = game.GetChild<UiComponent>("victory");
+        _vicBtn = _victoryCom.GetChild<UiButton>("vicBtn");
+        _gVictoryScoreText = _victoryCom.GetChild<UiTextField>("n11");
+        NewBest = _victoryCom.GetChild<UiTextField>("newBest");
+        VictoryTip = _victoryCom.GetChild<UiTextField>("tip");
+        _defeatedCom = game.GetChild<UiComponent>("defeated");
+        _defeatedBtn = _defeatedCom.GetChild<UiButton>("defeatedBtn");
+        _reviveBtn = _defeatedCom.GetChild<UiButton>("reviveBtn");
+        _showADBtn = _defeatedCom.GetChild<UiButton>("showADBtn");
+        _defeatedBackBtn = _defeatedCom.GetChild<UiButton>("backBtn");
+        _backOneBtn = _defeatedCom.GetChild<UiButton>("backOneBtn");
+        _defeaedController = _defeatedCom.Controller("c1");
+        _defeaedControllerMask = _defeatedCom.Controller("c2");
+        RunScore = _defeatedCom.GetChild<UiTextField>("runScore");
+        _backBtn = game.GetChild<UiButton>("closeButton");
+        _gLevelText = game.GetChild<UiTextField>("n13");
+        _gScoreText = game.GetChild<UiTextField>("n14");
+        _gBloodText = game.GetChild<UiTextField>("n15");
         Boards = [.. boards.Select(game.GetChild<UiList>)];
     }
 
-    public UiComponent Game { get; }
-
     /// <summary><c>c1</c>: <see cref="NoPanel"/>, <see cref="VictoryPanel"/> or <see cref="DefeatedPanel"/>.</summary>
-    public UiController Panels { get; }
+    public UiController _victoryController { get; }
 
     /// <summary><c>c2</c>: which board list is shown.</summary>
-    public UiController BoardPages { get; }
+    public UiController _gameListController { get; }
 
     /// <summary><c>mask</c>: covers the board while a turn is shown, so taps do not reach it.</summary>
-    public UiGraph Mask { get; }
+    public UiGraph _mask { get; }
 
-    public UiComponent Victory { get; }
+    public UiComponent _victoryCom { get; }
 
     /// <summary><c>vicBtn</c>: next level.</summary>
-    public UiButton NextLevel { get; }
+    public UiButton _vicBtn { get; }
 
     /// <summary><c>n11</c> of the victory panel: the score line.</summary>
-    public UiTextField VictoryScore { get; }
+    public UiTextField _gVictoryScoreText { get; }
 
     /// <summary><c>newBest</c> of the victory panel: shown only when this turn's score was stored as a new best.</summary>
     public UiTextField NewBest { get; }
@@ -80,41 +77,41 @@ internal sealed class GameLayout
     /// <summary><c>tip</c> of the victory panel: the line that <c>newBest</c> takes the place of.</summary>
     public UiTextField VictoryTip { get; }
 
-    public UiComponent Defeated { get; }
+    public UiComponent _defeatedCom { get; }
 
     /// <summary><c>defeatedBtn</c>: the same level again.</summary>
-    public UiButton PlayAgain { get; }
+    public UiButton _defeatedBtn { get; }
 
     /// <summary><c>reviveBtn</c>: one more life, then the same level again.</summary>
-    public UiButton Revive { get; }
+    public UiButton _reviveBtn { get; }
 
     /// <summary><c>showADBtn</c>: watch a rewarded video.</summary>
-    public UiButton ShowAd { get; }
+    public UiButton _showADBtn { get; }
 
     /// <summary><c>backBtn</c> of the defeated panel: leave the game.</summary>
-    public UiButton DefeatedBack { get; }
+    public UiButton _defeatedBackBtn { get; }
 
     /// <summary><c>backOneBtn</c> of the defeated panel: leave the game.</summary>
-    public UiButton BackOne { get; }
+    public UiButton _backOneBtn { get; }
 
     /// <summary><c>c1</c> of the defeated panel: <see cref="LifeLost"/>, <see cref="VideoOffered"/> or <see cref="NoVideo"/>.</summary>
-    public UiController DefeatedPages { get; }
+    public UiController _defeaedController { get; }
 
     /// <summary><c>c2</c> of the defeated panel: <see cref="NoCover"/> or <see cref="VideoRequested"/>.</summary>
-    public UiController VideoCover { get; }
+    public UiController _defeaedControllerMask { get; }
 
     /// <summary><c>runScore</c> of the defeated panel: the run's score and the best, once the lives are out.</summary>
     public UiTextField RunScore { get; }
 
     /// <summary><c>closeButton</c>: leave the game from any state.</summary>
-    public UiButton Close { get; }
+    public UiButton _backBtn { get; }
 
     /// <summary><c>n13</c>, <c>n14</c>, <c>n15</c>: the level counter, the score and the lives.</summary>
-    public UiTextField LevelText { get; }
+    public UiTextField _gLevelText { get; }
 
-    public UiTextField ScoreText { get; }
+    public UiTextField _gScoreText { get; }
 
-    public UiTextField LivesText { get; }
+    public UiTextField _gBloodText { get; }
 
     /// <summary>The game's board lists, in the order given.</summary>
     public IReadOnlyList<UiList> Boards { get; }

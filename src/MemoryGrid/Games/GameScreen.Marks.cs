@@ -17,7 +17,7 @@ public abstract partial class GameScreen
     private protected void MarkWrong(UiComponent tapped)
     {
         _marks.ShowWrong(tapped);
-        var picks = Turn.Picks;
+        var picks = Turn._nowNumList;
         for (var i = 0; i < picks.Count; i++)
         {
             var cell = Cell(picks[i]);

@@ -20,16 +20,16 @@ public abstract partial class GameScreen
     {
         Turn.RightTaps += 1;
         Turn.TurnsCleared += 1;
-        var beaten = BestScores.Offer(Game, Turn.Score) && !Turn.NewBestShown;
+        var beaten = BestScores.Offer(Game, Turn._score) && !Turn.NewBestShown;
         Turn.NewBestShown |= beaten;
         RefreshView();
         Layout.NewBest.Visible = beaten;
         Layout.VictoryTip.Visible = !beaten;
-        Layout.Panels.SelectedIndex = GameLayout.VictoryPanel;
-        Layout.VictoryScore.Text = VictoryScoreLine(Turn.Score);
-        UiMotion.PanelIn(Layout.Victory);
-        UiMotion.CountUp(Layout.VictoryScore, _scoreCounted, Turn.Score, VictoryScoreLine);
-        _scoreCounted = Turn.Score;
+        Layout._victoryController.SelectedIndex = GameLayout.VictoryPanel;
+        Layout._gVictoryScoreText.Text = VictoryScoreLine(Turn._score);
+        UiMotion.PanelIn(Layout._victoryCom);
+        UiMotion.CountUp(Layout._gVictoryScoreText, _scoreCounted, Turn._score, VictoryScoreLine);
+        _scoreCounted = Turn._score;
         if (beaten)
             UiMotion.Flourish(Layout.NewBest);
         Sounds.Play(beaten ? SoundCue.NewBest : SoundCue.TurnCleared);
@@ -55,12 +55,12 @@ public abstract partial class GameScreen
         Sounds.Play(SoundCue.WrongTap);
         Turn.WrongTaps += 1;
         var layout = Layout;
-        layout.Panels.SelectedIndex = GameLayout.DefeatedPanel;
-        UiMotion.PanelIn(layout.Defeated);
-        Turn.Lives -= 1;
-        if (Turn.Lives > 0)
+        layout._victoryController.SelectedIndex = GameLayout.DefeatedPanel;
+        UiMotion.PanelIn(layout._defeatedCom);
+        Turn._blood -= 1;
+        if (Turn._blood > 0)
         {
-            layout.DefeatedPages.SelectedIndex = GameLayout.LifeLost;
+            layout._defeaedController.SelectedIndex = GameLayout.LifeLost;
         }
         else
         {
@@ -70,15 +70,15 @@ public abstract partial class GameScreen
             if (isNewDay && random && profile.GetIsShowAdTimeOut())
             {
                 isShowAd = true;
-                layout.DefeatedPages.SelectedIndex = GameLayout.VideoOffered;
+                layout._defeaedController.SelectedIndex = GameLayout.VideoOffered;
             }
             else
             {
                 isShowAd = false;
-                layout.DefeatedPages.SelectedIndex = GameLayout.NoVideo;
+                layout._defeaedController.SelectedIndex = GameLayout.NoVideo;
                 RunRecorder.Instance.End(Turn);
             }
-            layout.RunScore.Text = RunScoreLine(Turn.Score, BestScores.Get(Game));
+            layout.RunScore.Text = RunScoreLine(Turn._score, BestScores.Get(Game));
         }
         RefreshView();
     }
@@ -93,7 +93,7 @@ public abstract partial class GameScreen
     /// <summary>One more life, then the same level again (handler of <c>reviveBtn</c>, and the end of a rewarded video).</summary>
     internal void GameRevive()
     {
-        Turn.Lives += 1;
+        Turn._blood += 1;
         Turn.Revives += 1;
         StartNextTurn();
     }

@@ -40,7 +40,7 @@ public abstract partial class GameScreen
             Log.Debug(line);
         if (!isShowAd)
             return;
-        Layout.VideoCover.SelectedIndex = GameLayout.VideoRequested;
+        Layout._defeaedControllerMask.SelectedIndex = GameLayout.VideoRequested;
         CsjAdManager.Instance.ShowVideoAd(this);
     }
 
@@ -53,7 +53,7 @@ public abstract partial class GameScreen
     /// </summary>
     internal void OnShowAdEventHandler(bool isShow)
     {
-        Layout.VideoCover.SelectedIndex = GameLayout.NoCover;
+        Layout._defeaedControllerMask.SelectedIndex = GameLayout.NoCover;
         if (!isShow)
         {
             _showAdResult = 0;

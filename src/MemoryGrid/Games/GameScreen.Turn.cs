@@ -19,7 +19,7 @@ public abstract partial class GameScreen
     internal IEnumerator GameStart()
     {
         ShowBoard();
-        Layout.Mask.Visible = true;
+        Layout._mask.Visible = true;
         yield return ShowDelay;
         AlgorithmNumAll();
         ShowColor();
@@ -28,7 +28,7 @@ public abstract partial class GameScreen
         GameStartNow();
     }
 
-    internal void GameStartNow() => Layout.Mask.Visible = false;
+    internal void GameStartNow() => Layout._mask.Visible = false;
 
     /// <summary>Picks <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <c>_nowNumList</c>.</summary>
     internal void AlgorithmNum(int num, int allNum) => Turn.Pick(num, allNum);
@@ -37,7 +37,7 @@ public abstract partial class GameScreen
     internal void GameVictory()
     {
         AdvanceLevel();
-        Turn.Counter += 1;
+        Turn._indexAll += 1;
         StartNextTurn();
     }
 
@@ -50,7 +50,7 @@ public abstract partial class GameScreen
     {
         BackColorAll();
         _marks.Clear();
-        Layout.Panels.SelectedIndex = GameLayout.NoPanel;
+        Layout._victoryController.SelectedIndex = GameLayout.NoPanel;
         RefreshView();
         StartTurn();
     }

@@ -17,8 +17,9 @@ namespace MemoryGrid.Games;
 /// shown, and nothing refers to it after <see cref="CloseView"/> but the handler that called it.
 /// </para>
 /// <para>
-/// The layout's children are held by <see cref="Layout"/>, bound once; the game's progress by
-/// <see cref="Turn"/>. The underscored members are the screen's long-standing names for them.
+/// The layout's children are held by <see cref="Layout"/>, bound once, and the game's progress
+/// by <see cref="Turn"/>, each under the screen's long-standing name (<c>Layout._mask</c>,
+/// <c>Turn._blood</c>); the screen keeps no second name for either.
 /// </para>
 /// </summary>
 public abstract partial class GameScreen : UiComponent
@@ -43,31 +44,6 @@ public abstract partial class GameScreen : UiComponent
     internal GameLayout Layout => _layout ?? throw new InvalidOperationException("the layout is bound by OnInitView");
 
     internal TurnState Turn { get; } = new();
-
-    internal UiGraph _mask => Layout.Mask;
-    internal UiComponent _victoryCom => Layout.Victory;
-    internal UiButton _vicBtn => Layout.NextLevel;
-    internal UiComponent _defeatedCom => Layout.Defeated;
-    internal UiButton _defeatedBtn => Layout.PlayAgain;
-    internal UiButton _reviveBtn => Layout.Revive;
-    internal UiButton _showADBtn => Layout.ShowAd;
-    internal UiButton _defeatedBackBtn => Layout.DefeatedBack;
-    internal UiButton _backBtn => Layout.Close;
-    internal UiButton _backOneBtn => Layout.BackOne;
-    internal UiController _victoryController => Layout.Panels;
-    internal UiController _gameListController => Layout.BoardPages;
-    internal UiController _defeaedController => Layout.DefeatedPages;
-    internal UiController _defeaedControllerMask => Layout.VideoCover;
-    internal UiTextField _gLevelText => Layout.LevelText;
-    internal UiTextField _gScoreText => Layout.ScoreText;
-    internal UiTextField _gBloodText => Layout.LivesText;
-    internal UiTextField _gVictoryScoreText => Layout.VictoryScore;
-
-    internal int _indexLevel { get => Turn.Level; set => Turn.Level = value; }
-    internal int _indexAll { get => Turn.Counter; set => Turn.Counter = value; }
-    internal int _score { get => Turn.Score; set => Turn.Score = value; }
-    internal int _blood { get => Turn.Lives; set => Turn.Lives = value; }
-    internal List<int> _nowNumList => Turn.Picks;
 
     /// <summary>The line <see cref="OnInitView"/> writes first, or null.</summary>
     private protected abstract string? InitLogLine { get; }
@@ -107,17 +83,17 @@ public abstract partial class GameScreen : UiComponent
             Log.Debug(line);
         var layout = _layout = new GameLayout(_gcom, BoardChildren);
 
-        layout.NextLevel.OnClick += GameVictory;
-        layout.PlayAgain.OnClick += GameDefeated;
-        layout.Revive.OnClick += GameRevive;
-        layout.ShowAd.OnClick += GameShowAd;
-        layout.DefeatedBack.OnClick += CloseView;
-        layout.BackOne.OnClick += CloseView;
-        layout.Close.OnClick += CloseView;
+        layout._vicBtn.OnClick += GameVictory;
+        layout._defeatedBtn.OnClick += GameDefeated;
+        layout._reviveBtn.OnClick += GameRevive;
+        layout._showADBtn.OnClick += GameShowAd;
+        layout._defeatedBackBtn.OnClick += CloseView;
+        layout._backOneBtn.OnClick += CloseView;
+        layout._backBtn.OnClick += CloseView;
         // Esc is the way back: 返回, or a defeated panel's own 返回菜单 while that panel shows.
-        layout.Close.IsCancel = true;
-        layout.BackOne.IsCancel = true;
-        layout.DefeatedBack.IsCancel = true;
+        layout._backBtn.IsCancel = true;
+        layout._backOneBtn.IsCancel = true;
+        layout._defeatedBackBtn.IsCancel = true;
 
         _list = layout.Boards[0];
         _list.Visible = true;
@@ -147,9 +123,9 @@ public abstract partial class GameScreen : UiComponent
     internal void RefreshView()
     {
         var layout = Layout;
-        layout.LevelText.Text = Turn.Counter.ToString(CultureInfo.InvariantCulture);
-        layout.ScoreText.Text = Turn.Score.ToString(CultureInfo.InvariantCulture);
-        layout.LivesText.Text = Turn.Lives.ToString(CultureInfo.InvariantCulture);
+        layout._gLevelText.Text = Turn._indexAll.ToString(CultureInfo.InvariantCulture);
+        layout._gScoreText.Text = Turn._score.ToString(CultureInfo.InvariantCulture);
+        layout._gBloodText.Text = Turn._blood.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

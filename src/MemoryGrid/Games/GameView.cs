@@ -10,10 +10,15 @@ namespace MemoryGrid.Games;
 /// </summary>
 public sealed class GameView : GameScreen
 {
-    internal readonly int[] _listNum1 = BlockBoards.Level1;
-    internal readonly int[] _listNum2 = BlockBoards.Level2;
-    internal readonly int[] _listNum3 = BlockBoards.Level3;
-    internal readonly int[] _listNum4 = BlockBoards.Level4;
+    // The level tables of the four boards: level k of a board picks the k-th entry of its table.
+    // Read, never written.
+    internal readonly int[] _listNum1 = [1, 2, 3, 4, 5, 6, 7, 8];
+    internal readonly int[] _listNum2 = [5, 6, 7, 8, 9, 10, 11, 12, 15];
+    internal readonly int[] _listNum3 = [5, 6, 7, 8, 9, 10, 11, 12, 10, 11, 12, 16, 16, 18, 18];
+    internal readonly int[] _listNum4 =
+        [5, 6, 7, 8, 9, 10, 11, 12, 15, 16, 18, 19, 20, 15, 16, 18, 19, 20, 25, 28, 15, 16, 18, 19, 20, 25, 28, 12, 15, 16, 18, 25, 30];
+
+    /// <summary>Cells of each board: the table the boards are laid out by, which also sizes the pick pool.</summary>
     internal readonly int[] _listNumAll = BlockBoards.Cells;
     internal int _indexList;
 
@@ -31,17 +36,17 @@ public sealed class GameView : GameScreen
         _ => _listNum4,
     };
 
-    internal override void AlgorithmNumAll() => AlgorithmNum(LevelTable[Turn.Level], _listNumAll[_indexList]);
+    internal override void AlgorithmNumAll() => AlgorithmNum(LevelTable[Turn._indexLevel], _listNumAll[_indexList]);
 
     internal override void ShowColor()
     {
-        foreach (var index in Turn.Picks)
+        foreach (var index in Turn._nowNumList)
             Paint(index, CellColors.Dark);
     }
 
     internal override void BackColor()
     {
-        foreach (var index in Turn.Picks)
+        foreach (var index in Turn._nowNumList)
             Paint(index, CellColors.Cleared);
     }
 
@@ -56,7 +61,7 @@ public sealed class GameView : GameScreen
         var item = (UiComponent)context.Data;
         Paint(item, CellColors.Dark);
         var idx = _list.GetChildIndex(item);
-        var picks = Turn.Picks;
+        var picks = Turn._nowNumList;
         if (!picks.Contains(idx))
         {
             MarkWrong(item);
@@ -70,17 +75,17 @@ public sealed class GameView : GameScreen
             RightTap();
             return;
         }
-        Turn.Score += (100 * (_indexList + 1)) + (10 * (Turn.Level + 1));
+        Turn._score += (100 * (_indexList + 1)) + (10 * (Turn._indexLevel + 1));
         ShowVictory();
     }
 
     private protected override void AdvanceLevel()
     {
         Log.Debug("胜利，下一关");
-        Turn.Level += 1;
-        if (Turn.Level < LevelTable.Length)
+        Turn._indexLevel += 1;
+        if (Turn._indexLevel < LevelTable.Length)
             return;
-        Turn.Level = 0;
+        Turn._indexLevel = 0;
         if (_indexList < BlockBoards.Count - 1)
             NextBoard();
         else
@@ -97,7 +102,7 @@ public sealed class GameView : GameScreen
         _list.Visible = false;
         _list.Touchable = false;
         _list = Layout.Boards[_indexList];
-        Layout.BoardPages.SelectedIndex = BlockBoards.Page[_indexList];
+        Layout._gameListController.SelectedIndex = BlockBoards.Page[_indexList];
         BindBoard(_list, _listNumAll[_indexList]);
     }
 }

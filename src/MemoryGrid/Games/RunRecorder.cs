@@ -39,7 +39,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         _run = null;
         _game = null;
         GameObject.Host.History.Append(new RunRecord(
-            game.BestScoreSlot, run.RunStart, Device.LocalNow, run.Score, run.Counter,
+            game.BestScoreSlot, run.RunStart, Device.LocalNow, run._score, run._indexAll,
             run.TurnsCleared, run.RightTaps, run.WrongTaps, run.Revives));
     }
 }

@@ -33,13 +33,13 @@ public abstract class ThemedGameView : GameScreen
 
     private protected override string? ShowAdLogLine => _theme.ShowAdLogLine;
 
-    private protected override void ShowBoard() => Layout.BoardPages.SelectedIndex = _theme.BoardPage;
+    private protected override void ShowBoard() => Layout._gameListController.SelectedIndex = _theme.BoardPage;
 
-    internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[Turn.Level], _listNumAll[0]);
+    internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[Turn._indexLevel], _listNumAll[0]);
 
     internal override void ShowColor()
     {
-        var picks = Turn.Picks;
+        var picks = Turn._nowNumList;
         for (var i = 0; i < picks.Count; i++)
         {
             var cell = Cell(picks[i]);
@@ -50,7 +50,7 @@ public abstract class ThemedGameView : GameScreen
 
     internal override void BackColor()
     {
-        foreach (var index in Turn.Picks)
+        foreach (var index in Turn._nowNumList)
             Clear(Cell(index));
     }
 
@@ -65,7 +65,7 @@ public abstract class ThemedGameView : GameScreen
         var item = (UiComponent)context.Data;
         Paint(item, CellColors.Dark);
         var idx = _list.GetChildIndex(item);
-        var picks = Turn.Picks;
+        var picks = Turn._nowNumList;
         if (picks.Count == 0)
             return;
         if (idx == picks[0])
@@ -80,7 +80,7 @@ public abstract class ThemedGameView : GameScreen
                 return;
             }
             _indexLevelNow = 0;
-            Turn.Score += 10 * (Turn.Level + 1);
+            Turn._score += 10 * (Turn._indexLevel + 1);
             ShowVictory();
             return;
         }
@@ -96,11 +96,11 @@ public abstract class ThemedGameView : GameScreen
     /// <summary>After the last name the levels start again at 1, on the same board.</summary>
     private protected override void AdvanceLevel()
     {
-        Turn.Level += 1;
-        if (Turn.Level < _listNum1.Length)
+        Turn._indexLevel += 1;
+        if (Turn._indexLevel < _listNum1.Length)
             return;
-        Turn.Level = 0;
-        Layout.BoardPages.SelectedIndex = _theme.BoardPage;
+        Turn._indexLevel = 0;
+        Layout._gameListController.SelectedIndex = _theme.BoardPage;
     }
 
     private protected override void BindCell(UiComponent cell)

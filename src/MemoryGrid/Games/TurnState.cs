@@ -14,14 +14,14 @@ internal sealed class TurnState
     private readonly int[] _pool = new int[BlockBoards.Cells[^1]];
 
     /// <summary>The level index within the current level table, from 0.</summary>
-    public int Level { get; set; }
+    public int _indexLevel { get; set; }
 
     /// <summary>The level counter shown to the player, from 1.</summary>
-    public int Counter { get; set; } = 1;
+    public int _indexAll { get; set; } = 1;
 
-    public int Score { get; set; }
+    public int _score { get; set; }
 
-    public int Lives { get; set; } = StartingLives;
+    public int _blood { get; set; } = StartingLives;
 
     /// <summary>
     /// Whether this run has said 新纪录！ yet. Once the best held when the run began is beaten,
@@ -30,7 +30,7 @@ internal sealed class TurnState
     public bool NewBestShown { get; set; }
 
     /// <summary>The cells of the current turn not yet tapped, in the order drawn.</summary>
-    public List<int> Picks { get; } = [];
+    public List<int> _nowNumList { get; } = [];
 
     /// <summary>When the run began, on the local clock.</summary>
     public DateTime RunStart { get; set; }
@@ -49,9 +49,9 @@ internal sealed class TurnState
     /// <summary>A new game: full lives, counter 1, no score, no new best yet, nothing counted. The level and the board stay.</summary>
     public void Reset()
     {
-        Lives = StartingLives;
-        Counter = 1;
-        Score = 0;
+        _blood = StartingLives;
+        _indexAll = 1;
+        _score = 0;
         NewBestShown = false;
         RightTaps = 0;
         WrongTaps = 0;
@@ -60,5 +60,5 @@ internal sealed class TurnState
     }
 
     /// <summary>Draws <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <see cref="Picks"/>.</summary>
-    public void Pick(int num, int allNum) => CellPick.AlgorithmNum(Picks, _pool, num, allNum);
+    public void Pick(int num, int allNum) => CellPick.AlgorithmNum(_nowNumList, _pool, num, allNum);
 }

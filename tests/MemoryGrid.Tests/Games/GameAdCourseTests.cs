@@ -152,7 +152,7 @@ public sealed class GameAdCourseTests
     {
         var t = GameTable.Open(screen, settings: new GameSettings { AdCourse = course, AdUnit = "948217365" });
         t.Engine.Frame(); // the profile starts its play-time ticker, which paces the videos
-        t.Screen.Turn.Lives = 1;
+        t.Screen.Turn._blood = 1;
         t.TapWrong();
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);
         return t;

@@ -61,17 +61,17 @@ public sealed class GameLayoutTests
         }
         else
         {
-            t.Screen.Turn.Lives = 1;
+            t.Screen.Turn._blood = 1;
             t.TapWrong();
         }
-        var (level, score, lives) = (t.Level, t.Screen.Turn.Score, t.Screen.Turn.Lives);
+        var (level, score, lives) = (t.Level, t.Screen.Turn._score, t.Screen.Turn._blood);
         Assert.NotEmpty(t.DarkCells());
 
         switch (path)
         {
             case "victory": t.TapButton("victory/vicBtn"); break;
-            case "play again": t.Screen.Layout.PlayAgain.PerformClick(); break;
-            case "revive": t.Screen.Layout.Revive.PerformClick(); break;
+            case "play again": t.Screen.Layout._defeatedBtn.PerformClick(); break;
+            case "revive": t.Screen.Layout._reviveBtn.PerformClick(); break;
             default:
                 EventManager.DispatchEvent(EventID.SHOWADCOMPELETE, 1);
                 EventManager.DispatchEvent(EventID.SHOWAD, true);
@@ -83,10 +83,10 @@ public sealed class GameLayoutTests
         Assert.True(t.MaskVisible);
         Assert.Equal(1, t.Host.Sequences.Count);
         Assert.Equal(path == "victory" ? level + 1 : level, t.Level);
-        Assert.Equal(score, t.Screen.Turn.Score);
-        Assert.Equal(path is "revive" or "video" ? lives + 1 : lives, t.Screen.Turn.Lives);
+        Assert.Equal(score, t.Screen.Turn._score);
+        Assert.Equal(path is "revive" or "video" ? lives + 1 : lives, t.Screen.Turn._blood);
         Assert.Equal(
-            [t.Level.ToString(CultureInfo.InvariantCulture), score.ToString(CultureInfo.InvariantCulture), t.Screen.Turn.Lives.ToString(CultureInfo.InvariantCulture)],
+            [t.Level.ToString(CultureInfo.InvariantCulture), score.ToString(CultureInfo.InvariantCulture), t.Screen.Turn._blood.ToString(CultureInfo.InvariantCulture)],
             [t.Text("n13"), t.Text("n14"), t.Text("n15")]);
         Assert.NotEmpty(t.ShowTurn());
     }

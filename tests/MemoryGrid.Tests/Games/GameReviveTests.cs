@@ -31,7 +31,7 @@ public sealed class GameReviveTests
         string screen, string events, bool revived, int rewardLeft)
     {
         var t = OutOfLivesWithVideo(screen);
-        t.Screen.Layout.VideoCover.SelectedIndex = GameLayout.VideoRequested;
+        t.Screen.Layout._defeaedControllerMask.SelectedIndex = GameLayout.VideoRequested;
         t.Host.Sound.TakePlayed();
 
         foreach (var e in events.Split(' '))
@@ -101,7 +101,7 @@ public sealed class GameReviveTests
         t.TapWrong();
         Assert.False(t.Screen.isShowAd);
 
-        t.Screen.Layout.ShowAd.PerformClick();
+        t.Screen.Layout._showADBtn.PerformClick();
 
         Assert.Equal(0, t.DefeatedC2.SelectedIndex);
         Assert.Equal(logs ? 1 : 0, t.Engine.LogLines.Count(l => l == "guankanship"));
@@ -112,7 +112,7 @@ public sealed class GameReviveTests
     private static GameTable OutOfLivesWithVideo(string screen)
     {
         var t = GameTable.Open(screen);
-        t.Screen.Turn.Lives = 1;
+        t.Screen.Turn._blood = 1;
         t.TapWrong();
         Assert.True(t.Screen.isShowAd);
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);

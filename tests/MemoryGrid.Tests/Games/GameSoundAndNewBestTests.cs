@@ -101,7 +101,7 @@ public sealed class GameSoundAndNewBestTests
         }
 
         Assert.Equal(clears, string.Join(' ', seen));
-        Assert.Equal(Math.Max(best, t.Screen.Turn.Score), PlayManager.Instance.GetGameScore(GameCatalog.Of(t.Screen).BestScoreSlot));
+        Assert.Equal(Math.Max(best, t.Screen.Turn._score), PlayManager.Instance.GetGameScore(GameCatalog.Of(t.Screen).BestScoreSlot));
     }
 
     [Fact]

@@ -148,9 +148,9 @@ public sealed class GameViewTests
         Assert.False(first.Touchable);
         Assert.Equal(level == 66 ? 1 : 0, t.Engine.LogLines.Count(l => l == "游戏结束"));
 
-        var before = t.Screen.Turn.Score;
+        var before = t.Screen.Turn._score;
         Assert.Equal(picked, t.PlayTurn().Length);
-        Assert.Equal(before + points, t.Screen.Turn.Score);
+        Assert.Equal(before + points, t.Screen.Turn._score);
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class GameViewTests
             storage.SetInt(PlayManager.GAME_DAY_IS_NEW, 0);
         }
         var t = GameTable.Open<GameView>(storage: storage);
-        t.Screen.Turn.Lives = lives;
+        t.Screen.Turn._blood = lives;
         var shown = t.ShowTurn();
         t.Engine.Advance(2.5);
 
@@ -200,7 +200,7 @@ public sealed class GameViewTests
         Assert.False(runScore.IsEffectivelyVisible()); // lives remain: no word of the run's end
 
         t.TapButton("defeated/defeatedBtn");
-        t.Screen.Turn.Lives = 1;
+        t.Screen.Turn._blood = 1;
         t.TapWrong();
 
         Assert.Equal(newDay ? GameLayout.VideoOffered : GameLayout.NoVideo, t.DefeatedC1.SelectedIndex);
@@ -220,7 +220,7 @@ public sealed class GameViewTests
         t.Tap(Enumerable.Range(0, 16).First(i => !shown.Contains(i)));
 
         if (revive)
-            t.Screen.Layout.Revive.PerformClick();
+            t.Screen.Layout._reviveBtn.PerformClick();
         else
             t.TapButton("defeated/defeatedBtn");
 

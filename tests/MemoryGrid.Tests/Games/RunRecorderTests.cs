@@ -53,7 +53,7 @@ public sealed class RunRecorderTests
         }
         else
         {
-            t.Screen.Turn.Lives = lives;
+            t.Screen.Turn._blood = lives;
             t.TapWrong();
         }
         var history = t.Host.History;

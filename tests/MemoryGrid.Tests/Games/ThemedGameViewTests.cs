@@ -57,7 +57,7 @@ public sealed class ThemedGameViewTests
         foreach (var cell in shown)
             t.Tap(cell);
         Assert.Equal(1, t.C1.SelectedIndex);
-        Assert.Equal(10 + 20 + 30 + 40 + 50, t.Screen.Turn.Score);
+        Assert.Equal(10 + 20 + 30 + 40 + 50, t.Screen.Turn._score);
     }
 
     public enum Wrong
@@ -109,7 +109,7 @@ public sealed class ThemedGameViewTests
         Assert.Equal("", t.CellTitle(other));
         Assert.Equal(1, t.C1.SelectedIndex);
         Assert.Equal("3", t.Text("n15"));
-        Assert.Equal(10, t.Screen.Turn.Score);
+        Assert.Equal(10, t.Screen.Turn._score);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class ThemedGameViewTests
         var t = GameTable.Open(screen);
         t.PlayUntilLevel(levels + 1);
 
-        Assert.Equal(score, t.Screen.Turn.Score);
+        Assert.Equal(score, t.Screen.Turn._score);
         Assert.Equal((levels + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), t.Text("n13"));
         var cell = Assert.Single(t.ShowTurn());
         Assert.Equal(t.Themed._listStr1[0], t.CellTitle(cell));
