@@ -32,7 +32,7 @@ public sealed class GameDoubleClickTests
 
         t.PlayerTap(t.DarkCells()[0], clicks);
 
-        Assert.Equal(3, t.Screen.Turn.Lives);
+        Assert.Equal(3, t.Screen.Turn._blood);
         Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
         Assert.Contains(t.Engine.LogLines, l => l.Contains("the second press of a double-click", StringComparison.Ordinal));
     }
@@ -45,7 +45,7 @@ public sealed class GameDoubleClickTests
 
         t.PlayerTap(shown[0]);
 
-        Assert.Equal(2, t.Screen.Turn.Lives);
+        Assert.Equal(2, t.Screen.Turn._blood);
         Assert.Equal(GameLayout.DefeatedPanel, t.C1.SelectedIndex);
     }
 
@@ -69,6 +69,6 @@ public sealed class GameDoubleClickTests
         t.Root.Input.PointerUp(x, y);
         t.Root.TakeInput(fromPlayer: false);
 
-        Assert.Equal(2, t.Screen.Turn.Lives);
+        Assert.Equal(2, t.Screen.Turn._blood);
     }
 }

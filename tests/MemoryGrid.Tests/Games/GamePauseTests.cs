@@ -35,7 +35,7 @@ public sealed class GamePauseTests
         t.PlayerTap(wrong);
         Assert.False(CoverShown(t));
         Assert.False(GamePause.Instance.IsPaused);
-        Assert.Equal(3, t.Screen.Turn.Lives);
+        Assert.Equal(3, t.Screen.Turn._blood);
         Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
         Assert.DoesNotContain(wrong, t.DarkCells());
 
@@ -158,7 +158,7 @@ public sealed class GamePauseTests
         t.Engine.Frame();
         t.PlayerTap(NotShown(t, shown));
 
-        Assert.Equal(3, t.Screen.Turn.Lives);
+        Assert.Equal(3, t.Screen.Turn._blood);
         Assert.Empty(t.DarkCells());
     }
 }
