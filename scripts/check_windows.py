@@ -10,7 +10,8 @@ Wine prefix, set to 150 % scaling (144 dpi), with no --data-dir:
   turn of 方块记忆 and quits;
   its saves are then in %LOCALAPPDATA%\\MemoryGrid, and player.log says the window is per-monitor
   DPI aware (the manifest was read) at 144 dpi;
-- the next launch shows that best score on the menu;
+- the next launch shows that best score on the menu; nothing was unpacked into the user's folders
+  and nothing left beside the program;
 - a broken memorygrid.settings.json beside the program stops it with exit code 2 and one line.
 WINE names the wine64 binary (default /usr/lib/wine/wine64). Exits 1 with the reason otherwise.
 """
@@ -43,6 +44,7 @@ def main():
     game_folder = os.path.join(scratch, "MemoryGrid")
     shutil.copytree(sys.argv[1], game_folder)
     exe = wine_path(os.path.join(game_folder, "MemoryGrid.exe"))
+    shipped = sorted(os.listdir(game_folder))
     prefix = os.path.join(scratch, "prefix")
     # No Mono or Gecko installers in the fresh prefix: the game needs neither.
     env = dict(os.environ, WINEPREFIX=prefix, WINEDEBUG="-all", WINEDLLOVERRIDES="mscoree,mshtml=",
@@ -91,6 +93,12 @@ def main():
     game.menu()
     shown = game.best_on_menu()
     game.quit()
+    # Nothing unpacked into the user's folders (the .NET host's .net folder), nothing left beside the program.
+    unpacked = [os.path.join(d, n) for d, dirs, _ in os.walk(users) for n in dirs if n == ".net"]
+    if unpacked:
+        fail(WHO, f"the program unpacked itself into {unpacked}")
+    if sorted(os.listdir(game_folder)) != shipped:
+        fail(WHO, f"the program left files beside itself: {sorted(set(os.listdir(game_folder)) - set(shipped))}")
     if shown != str(best):
         fail(WHO, f"the next launch shows {shown!r} as the best of 方块记忆, not the saved {best}")
 
