@@ -8,8 +8,9 @@ namespace MemoryGrid.App;
 
 /// <summary>
 /// The main menu: a button that opens each game of the <see cref="GameCatalog"/> and each game's
-/// best score. Made once per launch and never closed; a game screen lies over it and has it
-/// re-read the scores when the game closes. It keeps no reference to the screens it opens.
+/// best score, bound from the catalog's rows (their children and slots) into the menu's given
+/// fields, one pair per game. Made once per launch and never closed; a game screen lies over it
+/// and has it re-read the scores when the game closes. It keeps no reference to the screens it opens.
 /// </summary>
 public sealed partial class Main : UiComponent, IMainView
 {
@@ -20,26 +21,18 @@ public sealed partial class Main : UiComponent, IMainView
     private UiButton? _backBtn;
 #pragma warning restore CS0169, IDE0044, IDE0051
 
-    // One row per game of the catalog, in its order, bound once by OnInit.
-    private readonly List<MenuRow> _rows = [];
+    // Each game's button and best-score text, bound once by OnInit from the catalog's rows.
+    internal UiButton _startBlockBtn = null!;
+    internal UiButton _startZodiacSignBtn = null!;
+    internal UiButton _startSolarTermsBtn = null!;
+    internal UiButton _startZodiacBtn = null!;
+    internal UiTextField _highScore1Text = null!;
+    internal UiTextField _highScore2Text = null!;
+    internal UiTextField _highScore3Text = null!;
+    internal UiTextField _highScore4Text = null!;
+
     private UiTextField _subtitle = null!;
     private UiTextField _runEnded = null!;
-
-    internal UiButton _startBlockBtn => Row(GameCatalog.Block).Button;
-
-    internal UiButton _startZodiacSignBtn => Row(GameCatalog.ZodiacSign).Button;
-
-    internal UiButton _startSolarTermsBtn => Row(GameCatalog.SolarTerms).Button;
-
-    internal UiButton _startZodiacBtn => Row(GameCatalog.Zodiac).Button;
-
-    internal UiTextField _highScore1Text => Row(GameCatalog.Block).Score;
-
-    internal UiTextField _highScore2Text => Row(GameCatalog.ZodiacSign).Score;
-
-    internal UiTextField _highScore3Text => Row(GameCatalog.SolarTerms).Score;
-
-    internal UiTextField _highScore4Text => Row(GameCatalog.Zodiac).Score;
 
     /// <summary>The package component the menu shows.</summary>
     public const string ComponentName = "Main";
@@ -64,10 +57,15 @@ public sealed partial class Main : UiComponent, IMainView
     private void OnInit()
     {
         var layout = Bind(_mainView);
-        _rows.AddRange(layout.Rows);
+        (_startBlockBtn, _highScore1Text) = layout.Row(GameCatalog.Block);
+        (_startZodiacSignBtn, _highScore2Text) = layout.Row(GameCatalog.ZodiacSign);
+        (_startSolarTermsBtn, _highScore3Text) = layout.Row(GameCatalog.SolarTerms);
+        (_startZodiacBtn, _highScore4Text) = layout.Row(GameCatalog.Zodiac);
         (_subtitle, _runEnded) = (layout.Subtitle, layout.RunEnded);
-        foreach (var row in _rows)
-            row.Button.OnClick += () => Open(row.Game);
+        _startBlockBtn.OnClick += BlockButton;
+        _startZodiacSignBtn.OnClick += ZodiacSignButton;
+        _startSolarTermsBtn.OnClick += SolarTermsButton;
+        _startZodiacBtn.OnClick += ZodiacButton;
         BindSoundAndHelp(layout);
         BindStats(layout);
         BindMotion(layout);
@@ -91,17 +89,21 @@ public sealed partial class Main : UiComponent, IMainView
 
     private void InitGame()
     {
-        foreach (var row in _rows)
-            row.Score.Text = BestScores.Get(row.Game).ToString(CultureInfo.InvariantCulture);
+        _highScore1Text.Text = Best(GameCatalog.Block);
+        _highScore2Text.Text = Best(GameCatalog.ZodiacSign);
+        _highScore3Text.Text = Best(GameCatalog.SolarTerms);
+        _highScore4Text.Text = Best(GameCatalog.Zodiac);
     }
 
-    internal void BlockButton() => Open(GameCatalog.Block);
+    private static string Best(GameEntry game) => BestScores.Get(game).ToString(CultureInfo.InvariantCulture);
 
-    internal void ZodiacSignButton() => Open(GameCatalog.ZodiacSign);
+    private void BlockButton() => Open(GameCatalog.Block);
 
-    internal void SolarTermsButton() => Open(GameCatalog.SolarTerms);
+    private void ZodiacSignButton() => Open(GameCatalog.ZodiacSign);
 
-    internal void ZodiacButton() => Open(GameCatalog.Zodiac);
+    private void SolarTermsButton() => Open(GameCatalog.SolarTerms);
+
+    private void ZodiacButton() => Open(GameCatalog.Zodiac);
 
     /// <summary>
     /// On the closed day nothing opens and nothing is shown. The screen learns its menu only
@@ -118,10 +120,16 @@ public sealed partial class Main : UiComponent, IMainView
         screen.SetMainView(this);
     }
 
-    private MenuRow Row(GameEntry game) => _rows.Find(r => r.Game == game);
-
     internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded, UiButton StatsButton,
-        UiController Motion, UiButton MotionButton);
+        UiController Motion, UiButton MotionButton)
+    {
+        /// <summary>The button and best-score text of <paramref name="game"/>.</summary>
+        public (UiButton Button, UiTextField Score) Row(GameEntry game)
+        {
+            var row = Rows.Find(r => r.Game == game);
+            return (row.Button, row.Score);
+        }
+    }
 
     internal readonly record struct MenuRow(GameEntry Game, UiButton Button, UiTextField Score);
 }
