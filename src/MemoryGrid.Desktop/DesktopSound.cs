@@ -24,6 +24,7 @@ internal sealed class DesktopSound : ISoundOutput, IDisposable
     /// </summary>
     public static DesktopSound? Open(EngineLog log)
     {
+        AlsaMessages.Silence();
         var made = new List<SoundEffect>();
         try
         {

@@ -54,8 +54,9 @@ internal static class Launcher
         }
         // Before the data folder is touched: a launch that cannot open its window must not
         // rotate player.log over the previous launch's.
-        if (!settings.Headless && DisplayCheck.Missing() is { } noDisplay)
+        if (!settings.Headless && (DisplayCheck.Missing() ?? DisplayReach.Unreachable()) is { } noDisplay)
         {
+            // No message box: it would need the very display that is not there.
             Console.Error.WriteLine($"{GameVersion.ProgramName}: {noDisplay}");
             return ExitNoWindow;
         }
@@ -125,6 +126,11 @@ internal static class Launcher
             // Before MonoGame looks for SDL2, so that it finds the release's copy beside the program.
             SdlLibrary.TryGet(out _);
             using var window = SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(engine, scene, options));
+            if (DisplayReach.FellBack() is { } unseen)
+            {
+                Fail(unseen, showBox: false, logFile);
+                return ExitNoWindow;
+            }
             window.FirstFramePresented += () => shown = true;
             window.Run();
         }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using MemoryGrid.Platform.Settings;
+
+namespace MemoryGrid.Desktop;
+
+/// <summary>
+/// Whether the display the session names answers at all: an X server at <c>DISPLAY</c>, a
+/// Wayland compositor at <c>WAYLAND_DISPLAY</c>. With neither answering, SDL falls back to a
+/// window no one can see, and the game would run unseen until killed; so start-up asks first,
+/// a few seconds at most, and stops with one line. A name of a form not known here is left to SDL.
+/// </summary>
+internal static class DisplayReach
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
+
+    /// <summary>The line that stops start-up, or null when a display answers (or this is not Linux).</summary>
+    public static string? Unreachable()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var silent = new List<string>();
+        if (!string.IsNullOrEmpty(x11))
+        {
+            var places = X11Places(x11);
+            if (places is null || places.Any(Answers))
+                return null;
+            silent.Add($"DISPLAY={EchoedText.Cut(x11)}");
+        }
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            if (WaylandPlace(wayland) is { } place && Answers(place))
+                return null;
+            silent.Add($"WAYLAND_DISPLAY={EchoedText.Cut(wayland)}");
+        }
+        return silent.Count == 0
+            ? null
+            : $"the display cannot be reached: nothing answers at {string.Join(" or ", silent)}; start the game in the desktop session, or run it under xvfb-run (see the README)";
+    }
+
+    /// <summary>
+    /// Where an X server listens for <paramref name="display"/> ("[host]:N[.S]"): its local socket
+    /// (abstract and in /tmp/.X11-unix) or TCP port 6000 + N on the host; null for another form.
+    /// </summary>
+    internal static EndPoint[]? X11Places(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0)
+            return null;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 59535)
+            return null;
+        if (host.Length == 0 || host == "unix")
+        {
+            var socket = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
+            return [new UnixDomainSocketEndPoint("\0" + socket), new UnixDomainSocketEndPoint(socket)];
+        }
+        // host/unix:N, a launchd path and the like: SDL knows them better.
+        if (host.Contains('/', StringComparison.Ordinal))
+            return null;
+        return [new DnsEndPoint(host.Trim('[', ']'), 6000 + number)];
+    }
+
+    /// <summary>The compositor's socket: the name itself when absolute, else in XDG_RUNTIME_DIR.</summary>
+    internal static EndPoint? WaylandPlace(string name)
+    {
+        if (Path.IsPathRooted(name))
+            return new UnixDomainSocketEndPoint(name);
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return string.IsNullOrEmpty(runtime) ? null : new UnixDomainSocketEndPoint(Path.Combine(runtime, name));
+    }
+
+    /// <summary>
+    /// After SDL has started its video: the line that stops start-up when it found no real display
+    /// and fell back to one of its own (offscreen, dummy), else null. Catches what the first look
+    /// cannot, such as a port that takes the connection with no X server behind it.
+    /// </summary>
+    public static string? FellBack()
+    {
+        if (!SdlLibrary.TryGet(out var sdl) || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(sdl, "SDL_GetCurrentVideoDriver", out var export))
+            return null;
+        var driver = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(
+            System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<CurrentVideoDriver>(export)());
+        return driver is "offscreen" or "dummy"
+            ? $"the display cannot be reached: SDL found none there and fell back to its {driver} driver, which no one sees; start the game in the desktop session, or run it under xvfb-run (see the README)"
+            : null;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate IntPtr CurrentVideoDriver();
+
+    private static bool Answers(EndPoint place)
+    {
+        using var socket = place is UnixDomainSocketEndPoint
+            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        using var patience = new CancellationTokenSource(Patience);
+        try
+        {
+            socket.ConnectAsync(place, patience.Token).AsTask().GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception ex) when (ex is SocketException or OperationCanceledException or ArgumentException)
+        {
+            return false;
+        }
+    }
+}
