@@ -297,6 +297,18 @@ def progress_screen():
     shutil.rmtree(data, ignore_errors=True)
 
 
+def paused():
+    """The window minimised during a turn's show: the game's time stops under the cover."""
+    g = Game()
+    start_and_menu(g)
+    g.tap("Main/normal")
+    g.advance(2.0)
+    g.send(cmd="pause", paused=True)
+    g.advance(0.1)
+    g.shot("30-paused")
+    g.close()
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     block_game()
@@ -309,3 +321,4 @@ if __name__ == "__main__":
     board_marks()
     run_end_said()
     progress_screen()
+    paused()
