@@ -19,10 +19,20 @@ public sealed class WindowManagerPlayTests : IDisposable
 
     private static readonly int SplashGround = PlayedWindow.PackageColor("Splash", "bg");
     private static readonly int MenuBackground = PlayedWindow.PackageColor("Main", "bg");
+    private static readonly int BoardPanel = PlayedWindow.PackageColor("Game", "boardPanel");
+    private static readonly int PausedGround = PlayedWindow.PackageColor("Paused", "bg");
 
     // Design pixels: the splash's logo (its white top-left square) and a spot of the menu's background.
     private static readonly (float X, float Y) SplashLogo = (320, 285);
     private static readonly (float X, float Y) MenuSpot = (36, 700);
+
+    // The menu's 方块记忆, and the middles of the first board's sixteen cells (140 wide from (56, 496), every 156).
+    private static readonly (float X, float Y) BlockButton = (244, 415);
+    private static readonly (float X, float Y)[] FirstBoardCells =
+        [.. Enumerable.Range(0, 16).Select(i => (126f + (156 * (i % 4)), 566f + (156 * (i / 4))))];
+
+    // The victory panel's 下一关.
+    private static readonly (float X, float Y) NextLevel = (360, 890);
 
     private readonly XvfbDisplay _display;
     private readonly Xdotool _x;
@@ -96,10 +106,94 @@ public sealed class WindowManagerPlayTests : IDisposable
         Quit(game);
     }
 
+    [WindowManagerFact]
+    public void Minimised_during_a_show_the_game_waits_under_the_cover_and_after_a_click_the_show_goes_on_from_where_it_was()
+    {
+        using var game = Launch("pause");
+        var window = OpenBlockGame(game);
+        var shown = WaitForShow(window, game);
+        _x.Run("windowminimize", window.Id);
+        PlayedWindow.WaitUntil(() => _screen.Place(window.Id) is null, "the window to be minimised", game);
+        // Longer than the whole show: a game that kept its time would come back to a blank board.
+        Thread.Sleep(4000);
+
+        _x.Run("windowactivate", window.Id);
+        window.WaitFor(MenuSpot, PausedGround, "the paused cover", game);
+        Assert.Contains("game paused", game.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain(shown, i => IsDark(window, i));
+
+        // The click that goes on lands where a cell that was not shown lies: it must not tap it.
+        var other = Enumerable.Range(0, 16).First(i => !shown.Contains(i));
+        window.MoveTo(FirstBoardCells[other]);
+        _x.Run("click", "1");
+        window.WaitFor(MenuSpot, BoardPanel, "the board after the click that went on", game);
+        Assert.All(shown, i => Assert.True(IsDark(window, i), $"cell {i} was cleared during the pause"));
+        Assert.False(IsDark(window, other), $"the click that went on tapped cell {other}");
+        PlayedWindow.WaitUntil(() => shown.All(i => !IsDark(window, i)), "the rest of the show to end", game);
+        Assert.False(IsDark(window, other));
+        Quit(game);
+    }
+
+    [WindowManagerFact]
+    public void A_double_click_on_a_cell_finds_it_once_and_costs_no_life()
+    {
+        using var game = Launch("double");
+        var window = OpenBlockGame(game);
+        // The first turn shows one cell; the second two, so one found leaves the turn open.
+        var first = WaitForShow(window, game);
+        PlayedWindow.WaitUntil(() => first.All(i => !IsDark(window, i)), "the first show to end", game);
+        window.MoveTo(FirstBoardCells[first[0]]);
+        _x.Run("click", "1");
+        PlayedWindow.WaitUntil(() => !window.Shows(MenuSpot, BoardPanel), "the victory panel", game);
+        Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.1));
+        window.MoveTo(NextLevel);
+        _x.Run("click", "1");
+        var second = WaitForShow(window, game);
+        Assert.True(second.Length >= 2, $"the second turn showed {second.Length} cells");
+        PlayedWindow.WaitUntil(() => second.All(i => !IsDark(window, i)), "the second show to end", game);
+        Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.1));
+
+        window.MoveTo(FirstBoardCells[second[0]]);
+        _x.Run("click", "--repeat", "2", "--delay", "90", "1");
+        PlayedWindow.WaitUntil(() => game.Stderr.Contains("the second press of a double-click", StringComparison.Ordinal), "the second press left out", game);
+        Thread.Sleep(300);
+
+        Assert.True(IsDark(window, second[0]), "the double-click did not find the cell");
+        Assert.True(window.Shows(MenuSpot, BoardPanel), "a panel opened: the double-click cost a life");
+        Quit(game);
+    }
+
     private DesktopProcess Launch(string name)
     {
         var data = Directory.CreateTempSubdirectory($"mg-wm-{name}-").FullName;
         return DesktopProcess.Start(["--data-dir", data, "--device-id", name, "--verbose"], _display.Display);
+    }
+
+    /// <summary>The menu up and taking presses, then a click on 方块记忆; returns once the board is up.</summary>
+    private PlayedWindow OpenBlockGame(DesktopProcess game)
+    {
+        Assert.True(game.WaitForStderr(MenuUp), game.Stderr);
+        var window = PlayedWindow.Of(game, _x, _screen);
+        window.WaitFor(MenuSpot, MenuBackground, "the menu", game);
+        Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.1));
+        window.MoveTo(BlockButton);
+        _x.Run("click", "1");
+        window.WaitFor(MenuSpot, BoardPanel, "the block game", game);
+        return window;
+    }
+
+    /// <summary>Waits for a turn's show and returns the cells it shows.</summary>
+    private static int[] WaitForShow(PlayedWindow window, DesktopProcess game)
+    {
+        int[] shown = [];
+        PlayedWindow.WaitUntil(() => (shown = [.. Enumerable.Range(0, 16).Where(i => IsDark(window, i))]).Length > 0, "a turn's show", game);
+        return shown;
+    }
+
+    private static bool IsDark(PlayedWindow window, int cell)
+    {
+        var rgb = window.Pixel(FirstBoardCells[cell]);
+        return rgb >= 0 && ((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF) < 3 * 100;
     }
 
     private static void Quit(DesktopProcess game)

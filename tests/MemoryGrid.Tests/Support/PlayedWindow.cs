@@ -25,12 +25,16 @@ public sealed class PlayedWindow(Xdotool x, XScreen screen, string window)
         return ((int)MathF.Round(c.R * 255) << 16) | ((int)MathF.Round(c.G * 255) << 8) | (int)MathF.Round(c.B * 255);
     }
 
-    public (int X, int Y, int Width, int Height) Geometry => x.Geometry(window);
+    /// <summary>The window's own area on the screen (a window manager's frame left out), as the X server has it now.</summary>
+    public (int X, int Y, int Width, int Height) Geometry =>
+        screen.Place(window) ?? throw new InvalidOperationException($"window {window} is not on the screen");
 
     /// <summary>A design pixel on the screen, through the window's letterbox as the window is now.</summary>
-    public (int X, int Y) ToScreen((float X, float Y) design)
+    public (int X, int Y) ToScreen((float X, float Y) design) => ToScreen(design, Geometry);
+
+    private static (int X, int Y) ToScreen((float X, float Y) design, (int X, int Y, int Width, int Height) place)
     {
-        var (wx, wy, width, height) = Geometry;
+        var (wx, wy, width, height) = place;
         var scale = Math.Min(width / 720f, height / 1280f);
         var w = (int)MathF.Round(720 * scale);
         var h = (int)MathF.Round(1280 * scale);
@@ -43,13 +47,26 @@ public sealed class PlayedWindow(Xdotool x, XScreen screen, string window)
         x.Run("mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// The colour the screen shows at a design pixel, or -1 while that is not on the screen: the
+    /// window minimised, or on its way back (openbox slides a window in from off the screen).
+    /// </summary>
     public int Pixel((float X, float Y) design)
     {
-        var (sx, sy) = ToScreen(design);
-        return screen.Pixel(sx, sy);
+        if (screen.Place(window) is not { } place)
+            return -1;
+        var (sx, sy) = ToScreen(design, place);
+        try
+        {
+            return screen.Pixel(sx, sy);
+        }
+        catch (InvalidOperationException)
+        {
+            return -1;
+        }
     }
 
-    public bool Shows((float X, float Y) design, int rgb) => Near(Pixel(design), rgb);
+    public bool Shows((float X, float Y) design, int rgb) => Pixel(design) is >= 0 and var shown && Near(shown, rgb);
 
     public static bool Near(int actual, int expected)
     {
