@@ -11,6 +11,9 @@ public abstract partial class GameScreen
     private static readonly WaitSeconds ShowDelay = new(1f);
     private static readonly WaitSeconds ShowTime = new(2.5f);
 
+    // Scratch pool of the pick, as large as the largest board, so a turn allocates nothing.
+    private readonly int[] _pickPool = new int[BlockBoards.Cells[^1]];
+
     /// <summary>
     /// A new turn-start sequence for the step-sequence host. Starting it covers the board at once;
     /// 1 s later the turn's cells are picked and shown; 2.5 s after that they are cleared and the
@@ -31,7 +34,7 @@ public abstract partial class GameScreen
     internal void GameStartNow() => Layout._mask.Visible = false;
 
     /// <summary>Picks <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <c>_nowNumList</c>.</summary>
-    internal void AlgorithmNum(int num, int allNum) => Turn.Pick(num, allNum);
+    internal void AlgorithmNum(int num, int allNum) => CellPick.AlgorithmNum(Turn._nowNumList, _pickPool, num, allNum);
 
     /// <summary>Next level (handler of <c>vicBtn</c>): the game moves on a level, the counter counts on.</summary>
     internal void GameVictory()

@@ -10,9 +10,6 @@ internal sealed class TurnState
 {
     public const int StartingLives = 3;
 
-    // Scratch pool of the pick, as large as the largest board, so a turn allocates nothing.
-    private readonly int[] _pool = new int[BlockBoards.Cells[^1]];
-
     /// <summary>The level index within the current level table, from 0.</summary>
     public int _indexLevel { get; set; }
 
@@ -58,7 +55,4 @@ internal sealed class TurnState
         TurnsCleared = 0;
         Revives = 0;
     }
-
-    /// <summary>Draws <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <see cref="Picks"/>.</summary>
-    public void Pick(int num, int allNum) => CellPick.AlgorithmNum(_nowNumList, _pool, num, allNum);
 }
