@@ -9,7 +9,7 @@ public static partial class SettingsParser
     private static readonly SettingOption[] Options =
     [
         new("--data-dir", "DIR", "keep saves and logs in DIR instead of the per-user data folder",
-            (s, v) => s with { DataDir = NonEmpty("--data-dir", v) }),
+            (s, v) => s with { DataDir = DataDirValue(v) }),
         new("--device-id", "ID", "use ID as the device identifier instead of the machine's (for tests)",
             (s, v) => s with { DeviceId = DeviceIdValue(v) }, Testing: true),
         new("--now", "DATE-TIME", "start the local clock at DATE-TIME (e.g. 2022-12-06T09:00:00); it runs on with game time",
@@ -38,6 +38,17 @@ public static partial class SettingsParser
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new SettingsException($"{name} needs a value that is not empty") : value;
+
+    /// <summary>
+    /// Linux's PATH_MAX: no file below a longer path can be opened, and each line about the folder
+    /// (it is named in every storage error) would carry it whole.
+    /// </summary>
+    public const int MaxDataDirChars = 4096;
+
+    private static string DataDirValue(string value) =>
+        NonEmpty("--data-dir", value).Length <= MaxDataDirChars
+            ? value
+            : throw new SettingsException(string.Create(CultureInfo.InvariantCulture, $"--data-dir must be at most {MaxDataDirChars} characters long, not {value.Length}"));
 
     private static string DeviceIdValue(string value)
     {

@@ -41,7 +41,7 @@ public sealed class UiPackage
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new UiPackageException($"{path}: cannot read the package: {ex.Message}", ex);
+            throw new UiPackageException($"{path}: cannot read the package: {FileFault.Cause(ex)}", ex);
         }
         return Parse(json, path);
     }

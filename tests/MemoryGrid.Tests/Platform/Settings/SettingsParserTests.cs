@@ -209,6 +209,7 @@ public sealed class SettingsParserTests
     [InlineData("--kit-verdicts", "x")]
     [InlineData("--ad-course", "y")]
     [InlineData("--ad-video-seconds", "z")]
+    [InlineData("--data-dir", "d")] // named in every storage line: refused, not cut
     [InlineData("--bogus", "")]
     [InlineData("", "stray")]
     public void A_long_value_is_echoed_cut_short(string name, string repeated)
@@ -223,7 +224,7 @@ public sealed class SettingsParserTests
         var ex = Assert.Throws<SettingsException>(() => SettingsParser.Parse(args, File));
 
         Assert.InRange(ex.Message.Length, 1, 400);
-        Assert.Contains("… (1000", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(name == "--data-dir" ? "not 100000" : "… (1000", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]
