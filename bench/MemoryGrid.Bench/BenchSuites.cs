@@ -10,6 +10,7 @@ internal static class BenchSuites
             ["events"] = MicroBenchmarks.Runner<EventsBenchmarks>(),
             ["games"] = GamesBench.Run,
             ["history"] = MicroBenchmarks.Runner<HistoryBenchmarks>(),
+            ["history-startup"] = MicroBenchmarks.Runner<HistoryStartupBenchmarks>(),
             ["storage"] = MicroBenchmarks.Runner<StorageBenchmarks>(),
             ["timer"] = MicroBenchmarks.Runner<TimerBenchmarks>(),
         };

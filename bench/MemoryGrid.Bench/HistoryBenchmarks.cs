@@ -14,9 +14,7 @@ namespace MemoryGrid.Bench;
 /// same run: adding a run against <c>File.AppendAllText</c> of the same line (the history's cost
 /// includes its rewrite once per thousand runs past the bound); reading the file into runs
 /// against <c>File.ReadAllLines</c> of it; opening the progress screen on the runs read against
-/// opening the help card; and the data folder's start-up (lock, log, saves, device id, history)
-/// with the history's runs, to set beside the same row with none. Runs in the temp folder, or in
-/// MEMORYGRID_BENCH_DIR.
+/// opening the help card. Runs in the temp folder, or in MEMORYGRID_BENCH_DIR.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -79,11 +77,13 @@ public class HistoryBenchmarks
     [Benchmark(Baseline = true), BenchmarkCategory("read")]
     public int ReadAllLines() => File.ReadAllLines(Path.Combine(_readFolder, HistoryFile.FileName)).Length;
 
+    // Each with the frame that ends the close's fade, or the fading pictures would pile up.
     [Benchmark, BenchmarkCategory("screen")]
     public void OpenStats()
     {
         _menu.OpenStats();
         _menu._stats!.CloseView();
+        EngineHost.Current.Frame(1f);
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("screen")]
@@ -91,17 +91,11 @@ public class HistoryBenchmarks
     {
         _menu.OpenHelp();
         _menu._help!.CloseView();
-    }
-
-    /// <summary>What start-up does in the data folder; the history is only named, never read.</summary>
-    [Benchmark, BenchmarkCategory("start-up")]
-    public void OpenDataFolder()
-    {
-        using var session = StorageBootstrap.Open(_readFolder, new EngineLog());
+        EngineHost.Current.Frame(1f);
     }
 
     // Scores that climb with some spread, on a run a day or so apart, as a real history would.
-    private static RunRecord RunAt(int i)
+    internal static RunRecord RunAt(int i)
     {
         var start = Morning.AddHours(i * 7);
         var score = 100 + (i % 97 * 13) + (i / 10);

@@ -43,7 +43,9 @@ public sealed class StatsView
     /// <summary>Lays the screen over everything shown so far, on the game played last (the first game before any run).</summary>
     public static StatsView Open()
     {
-        var layout = StatsLayout.Bind(StartPackage.Open(ComponentName));
+        var view = StartPackage.Open(ComponentName);
+        UiMotion.ScreenIn(view);
+        var layout = StatsLayout.Bind(view);
         var runs = EngineHost.Current.History.Runs;
         var stats = new StatsView(layout, runs, Device.LocalNow);
         for (var i = 0; i < layout.Games.Count; i++)
