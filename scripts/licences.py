@@ -180,6 +180,10 @@ def check(deps_path, archives):
             for top in ("LICENSE.txt", "THIRD-PARTY-NOTICES.txt"):
                 if not entries.get(posixpath.join(parent, top), b"").strip():
                     fail(f"{archive}: no {posixpath.join(parent, top)}")
+            listing = entries[posixpath.join(parent, "THIRD-PARTY-NOTICES.txt")].decode("utf-8")
+            for name, files in wanted.items():
+                if name not in listing or any(target not in listing for target in files):
+                    fail(f"{archive}: {posixpath.join(parent, 'THIRD-PARTY-NOTICES.txt')} does not list {name} with its texts")
         print(f"licences: {os.path.basename(archive)}: {len(wanted)} components, {len(natives)} native libraries, "
               f"texts in {', '.join(folders)}")
 
