@@ -135,4 +135,31 @@ public sealed class EngineLifecycleTests
         engine.Advance(1.0);
         Assert.Equal(50, r.Calls.Count(c => c == "fixed"));
     }
+
+    [Fact]
+    public void A_stopped_clock_holds_both_times_the_fixed_steps_and_the_waits_while_frames_go_on()
+    {
+        var engine = TestEngine.Start();
+        var r = engine.Host.CreateObject("r").AddComponent<Recorder>();
+        var log = new List<string>();
+        r.StartSequence(r.Steps(log));
+        engine.Advance(0.5);
+        var (time, unscaled, frames, fixedSteps) = (engine.Host.Clock.Time, engine.Host.Clock.UnscaledTime, engine.Host.Clock.FrameCount, r.Calls.Count(c => c == "fixed"));
+
+        engine.Host.Clock.IsStopped = true;
+        engine.Advance(10);
+
+        Assert.Equal(time, engine.Host.Clock.Time);
+        Assert.Equal(unscaled, engine.Host.Clock.UnscaledTime);
+        Assert.Equal(0f, engine.Host.Clock.DeltaTime);
+        Assert.Equal(fixedSteps, r.Calls.Count(c => c == "fixed"));
+        Assert.Equal(frames + 600, engine.Host.Clock.FrameCount);
+        Assert.Equal(["step1"], log);
+
+        engine.Host.Clock.IsStopped = false;
+        engine.FrameAt(0.999);
+        Assert.Equal(["step1"], log);
+        engine.FrameAt(1.0);
+        Assert.Equal(["step1", "step2"], log);
+    }
 }
