@@ -13,6 +13,9 @@ internal sealed class FontLibrary : ITextMeasurer
 {
     public const string FontFolder = "assets/fonts";
 
+    /// <summary>□, which the game's font has (GB 2312 holds it).</summary>
+    public const char MissingGlyph = '\u25A1';
+
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, SpriteFontBase> _bySize = [];
 
@@ -34,7 +37,9 @@ internal sealed class FontLibrary : ITextMeasurer
             settings.ExistingTexture = atlas.Texture;
             settings.ExistingTextureUsedSpace = atlas.UsedSpace;
         }
-        var fonts = new FontSystem(settings);
+        // A character the font lacks (an emoji or a rare ideograph in a package put beside the
+        // program) is drawn as a white square, where FontStashSharp would leave a blank.
+        var fonts = new FontSystem(settings) { DefaultCharacter = MissingGlyph };
         fonts.AddFont(checkedFont);
         return new FontLibrary(fonts);
     }

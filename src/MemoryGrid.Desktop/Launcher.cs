@@ -139,7 +139,11 @@ internal static class Launcher
             // Before the first frame this is a window that could not open: one line. Later it is a fault: keep its stack.
             if (shown)
                 engine.Log.Exception("the window", ex);
-            Fail(DisplayCheck.Describe(ex), showBox: !shown && NativeMessageBox.Allowed(settings.Driver), logFile);
+            // A window that ran is no window that could not start: the line says the game stopped.
+            var line = shown
+                ? $"the game stopped on a fault: {EchoedText.Cut(ex.Message.ReplaceLineEndings(" "))} (player.log has the details)"
+                : DisplayCheck.Describe(ex);
+            Fail(line, showBox: !shown && NativeMessageBox.Allowed(settings.Driver), logFile);
             return ExitNoWindow;
         }
         return 0;
