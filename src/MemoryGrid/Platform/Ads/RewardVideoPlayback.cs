@@ -57,8 +57,8 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
             return false;
         Now = Phase.Over;
         RewardVideoLog.Debug($"{Ad} skipped");
-        Deliver(nameof(listener.OnSkippedVideo), listener.OnSkippedVideo);
-        Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
+        PlaybackThread.Deliver(nameof(listener.OnSkippedVideo), listener.OnSkippedVideo);
+        PlaybackThread.Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
         return true;
     }
 
@@ -69,7 +69,7 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
             return false;
         Now = Phase.Over;
         RewardVideoLog.Debug($"{Ad} closed");
-        Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
+        PlaybackThread.Deliver(nameof(listener.OnAdClose), listener.OnAdClose);
         return true;
     }
 
@@ -79,17 +79,17 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
         {
             case AdCourse.RenderFail:
                 Now = Phase.Over;
-                Deliver(nameof(listener.OnViewRenderFail), () => listener.OnViewRenderFail(RewardVideoErrors.RenderFailed, "express view render failed"));
+                PlaybackThread.Deliver(nameof(listener.OnViewRenderFail), () => listener.OnViewRenderFail(RewardVideoErrors.RenderFailed, "express view render failed"));
                 break;
             case AdCourse.ShowFail:
                 Now = Phase.Over;
-                Deliver(nameof(listener.OnAdShowFailed), () => listener.OnAdShowFailed(RewardVideoErrors.ShowFailed, "video cannot be shown"));
+                PlaybackThread.Deliver(nameof(listener.OnAdShowFailed), () => listener.OnAdShowFailed(RewardVideoErrors.ShowFailed, "video cannot be shown"));
                 break;
             default:
                 Now = Phase.Playing;
                 _shownAt = clock.UnscaledTime;
                 RewardVideoLog.Debug($"{Ad} shown");
-                Deliver(nameof(listener.OnAdShow), listener.OnAdShow);
+                PlaybackThread.Deliver(nameof(listener.OnAdShow), listener.OnAdShow);
                 break;
         }
     }
@@ -104,7 +104,7 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
         else if (Ad.Course == AdCourse.PlayError && elapsed >= Math.Min(RewardVideoSimulation.PlayErrorSeconds, Ad.VideoSeconds))
         {
             Now = Phase.Over;
-            Deliver(nameof(listener.OnVideoError), () => listener.OnVideoError(RewardVideoErrors.PlaybackFailed, "video decoding failed"));
+            PlaybackThread.Deliver(nameof(listener.OnVideoError), () => listener.OnVideoError(RewardVideoErrors.PlaybackFailed, "video decoding failed"));
         }
         else if (elapsed >= Ad.VideoSeconds)
         {
@@ -112,10 +112,8 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
             RewardVideoLog.Debug($"{Ad} played to its end");
             var reward = new RewardInfo(Ad.RewardName, Ad.RewardAmount, Ad.TradeId, true, true,
                 RewardVideoSdk.NetworkName, "", 0, "", 0, 1f);
-            Deliver(nameof(listener.OnVideoComplete), listener.OnVideoComplete);
-            Deliver(nameof(listener.OnRewardVerify), () => listener.OnRewardVerify(true, reward));
+            PlaybackThread.Deliver(nameof(listener.OnVideoComplete), listener.OnVideoComplete);
+            PlaybackThread.Deliver(nameof(listener.OnRewardVerify), () => listener.OnRewardVerify(true, reward));
         }
     }
-
-    private static void Deliver(string name, Action callback) => PlaybackThread.Deliver(name, callback);
 }
