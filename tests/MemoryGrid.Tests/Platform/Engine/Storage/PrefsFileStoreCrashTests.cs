@@ -29,7 +29,11 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
     public void A_history_killed_while_it_adds_runs_keeps_every_earlier_run_whole()
     {
         KillRepeatedly(KillHistoryOnce);
+        output.WriteLine($"{_tornTails} kills left a torn last line");
     }
+
+    // Kills that stopped a write between two pages; the test holds with none as with many.
+    private int _tornTails;
 
     private void KillRepeatedly(Func<TempFolder, int, int, (string? Problem, int Saved)> killOnce)
     {
@@ -60,7 +64,7 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         Assert.True(kills >= 200);
     }
 
-    private static (string? Problem, int Saved) KillHistoryOnce(TempFolder folder, int saved, int delayMs)
+    private (string? Problem, int Saved) KillHistoryOnce(TempFolder folder, int saved, int delayMs)
     {
         var (reported, errors) = StorageChildProcess.RunAndKill(folder.Path, "history", delayMs);
         if (reported is not { } added)
@@ -68,6 +72,8 @@ public sealed class PrefsFileStoreCrashTests(ITestOutputHelper output)
         // A kill may stop the write in progress between two pages: that run is lost, and the next
         // child cuts its remnant off, which the next check would find otherwise, mid-file.
         var content = File.ReadAllText(folder.File(HistoryFile.FileName));
+        if (!content.EndsWith('\n'))
+            Interlocked.Increment(ref _tornTails);
         var lines = content[..(content.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var scores = new List<int>();
         foreach (var line in lines)
