@@ -75,6 +75,38 @@ internal static class Children
     }
 
     /// <summary>
+    /// Real play at 60 fps for <paramref name="seconds"/>, the block game played by <see cref="PlayBot"/>
+    /// from the menu on, with the memory at the end; the bare loop draws the 48-cell board as long.
+    /// </summary>
+    public static int Play(string which, int seconds)
+    {
+        var meter = new IdleMeter(TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(seconds));
+        if (which == "game")
+        {
+            var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
+            var bot = new PlayBot();
+            var probe = new IdleProbe(meter) { Bot = bot };
+            using var window = new MemoryGridWindow(engine, new DesktopScene(), new HostOptions(null, Uncapped: false, probe));
+            probe.Window = window;
+            window.Run();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {meter.Result} levels={bot.Levels} losses={bot.Losses}"));
+            return 0;
+        }
+        else
+        {
+            using var bare = new BareLoopGame(() => BenchScene.Record(BenchScene.MakeWaiting(), 5.0), _ => { }, capped: true);
+            bare.Updating = g =>
+            {
+                if (meter.Update(g.Presents))
+                    g.Exit();
+            };
+            bare.Run();
+        }
+        Console.WriteLine($"{which} {meter.Result}");
+        return 0;
+    }
+
+    /// <summary>
     /// Process start to the first frame presented, and the memory then and once the menu is up.
     /// The game starts as a player starts it (settings, storage, the log, the window); the bare
     /// loop draws the splash's first frame from <paramref name="splash"/>, recorded beforehand.
@@ -170,8 +202,11 @@ internal static class Children
     {
         public MemoryGridWindow? Window { get; set; }
 
+        public PlayBot? Bot { get; init; }
+
         public void UpdateStarting()
         {
+            Bot?.Step();
             if (Window is { } w && meter.Update(w.PresentedFrames))
                 w.Exit();
         }

@@ -10,15 +10,17 @@ return args switch
 {
     ["frame", ..] => Suites.Frame(Number(args, 1, 5)),
     ["startup", ..] => Suites.Startup(Number(args, 1, 5)),
+    ["play", ..] => Suites.Play(Number(args, 1, 300), Number(args, 2, 3)),
     ["idle", ..] => Suites.Idle(Number(args, 1, 10), Number(args, 2, 3)),
     ["child-frame", var which, var shot] => Children.Frame(which, shot),
     ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["child-play", var which, var seconds] => Children.Play(which, int.Parse(seconds, CultureInfo.InvariantCulture)),
     ["child-startup", var which, var shot, var splash] => Children.Startup(which, shot, splash),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds] [rounds]");
+    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds] [rounds] | play [seconds] [rounds]");
     return 2;
 }

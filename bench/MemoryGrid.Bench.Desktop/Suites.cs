@@ -54,6 +54,16 @@ internal static class Suites
         return 0;
     }
 
+    /// <summary>Memory and CPU after <paramref name="seconds"/> of real play (five minutes by default).</summary>
+    public static int Play(int seconds, int rounds)
+    {
+        if (!HasDisplay())
+            return 1;
+        var s = seconds.ToString(CultureInfo.InvariantCulture);
+        Console.WriteLine($"play, {seconds} s:");
+        return Compare(w => ["child-play", w, s], rounds, "rss_mib", "cpu_cores", "presents_per_s", "bytes_per_update");
+    }
+
     private static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

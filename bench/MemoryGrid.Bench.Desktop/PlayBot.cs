@@ -1,0 +1,67 @@
+using MemoryGrid.Games;
+using MemoryGrid.Platform.Ui;
+using MemoryGrid.TestSupport;
+
+namespace MemoryGrid.Bench.Desktop;
+
+/// <summary>
+/// Plays the block game in the running window, as a player who never errs: opens 方块记忆 from
+/// the menu, remembers the cells a turn shows, taps them once the board waits, takes the victory
+/// panel's button, and goes back to the menu every few levels so screens open and close too. It
+/// reads and taps the UI tree between frames (at the start of each update), one tap an update.
+/// </summary>
+internal sealed class PlayBot
+{
+    private const int LevelsPerGame = 12;
+
+    private readonly Queue<int> _toTap = new();
+    private bool _remembered;
+    private int _levels;
+
+    /// <summary>Turns cleared so far.</summary>
+    public int Levels => _levels;
+
+    /// <summary>Wrong taps so far; a bot that reads the board right makes none.</summary>
+    public int Losses { get; private set; }
+
+    public void Step()
+    {
+        var root = UiRoot.Instance;
+        if (root.GetChild("Game") is not UiComponent game)
+        {
+            if (UiPath.Resolve("Main/normal", root) is { } open && open.IsEffectivelyVisible())
+                GameTable.TapCentre(open);
+            return;
+        }
+        if (Shown(game, "victory"))
+        {
+            _levels++;
+            GameTable.TapCentre(UiPath.Resolve(_levels % LevelsPerGame == 0 ? "Game/closeButton" : "Game/victory/vicBtn", root)!);
+            return;
+        }
+        if (Shown(game, "defeated"))
+        {
+            Losses++;
+            GameTable.TapCentre(UiPath.Resolve("Game/defeated/defeatedBtn", root)!);
+            return;
+        }
+        var board = game.GetChild<UiList>("list1");
+        if (game.GetChild<UiGraph>("mask").Visible)
+        {
+            if (_remembered || !Enumerable.Range(0, board.NumItems).Any(i => IsDark(board, i)))
+                return;
+            foreach (var i in Enumerable.Range(0, board.NumItems).Where(i => IsDark(board, i)))
+                _toTap.Enqueue(i);
+            _remembered = true;
+            return;
+        }
+        _remembered = false;
+        if (_toTap.TryDequeue(out var cell))
+            GameTable.TapCentre(board.GetChildAt(cell));
+    }
+
+    private static bool Shown(UiComponent game, string panel) => game.GetChild(panel) is { } p && p.IsEffectivelyVisible();
+
+    private static bool IsDark(UiList board, int index) =>
+        ((UiComponent)board.GetChildAt(index)).GetChild<UiGraph>("n0").Color == CellColors.Dark;
+}
