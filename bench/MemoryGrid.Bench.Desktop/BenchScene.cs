@@ -33,8 +33,11 @@ internal static class BenchScene
         scene.Compose(EngineHost.Current, FontLibrary.Load(AppContext.BaseDirectory));
         for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
             EngineHost.Current.Frame(1f / 60);
+        // The naive walk, as a loop without the game's drawing would make it: the ground and every
+        // layer of the tree, those that a screen over them hides too (the game's own walk leaves them out).
         var recorder = new RecordingRenderer();
-        scene.Draw(recorder);
+        recorder.FillRect(0, 0, GameDisplay.DesignWidth, GameDisplay.DesignHeight, DesktopScene.Background, 0);
+        UiRoot.Instance.Draw(recorder, 0f, 0f, 1f);
         return recorder.Commands;
     }
 

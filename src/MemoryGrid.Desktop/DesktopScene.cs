@@ -12,7 +12,7 @@ namespace MemoryGrid.Desktop;
 internal sealed class DesktopScene
 {
     // Behind every screen, so a frame between screens is not black.
-    private static readonly UiColor Background = UiColor.FromRgb(0xEA, 0xF1, 0xEE);
+    internal static readonly UiColor Background = UiColor.FromRgb(0xEA, 0xF1, 0xEE);
 
     private readonly Action<EngineHost> _build;
     private bool _built;
