@@ -5,7 +5,9 @@ namespace MemoryGrid.Bench.Desktop;
 
 /// <summary>
 /// Times the frames of one loop after a warm-up: update + draw (our code and SpriteBatch, up to
-/// the present), the whole frame including the present, and bytes allocated on the game thread.
+/// the present), the whole frame including the present, the CPU time of all the process's threads
+/// per frame (the GL driver's too: a software driver draws on threads of its own, and CPU time is
+/// less shaken by a busy machine than wall time), and bytes allocated on the game thread.
 /// </summary>
 internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
 {
@@ -13,6 +15,7 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
     private long _work;
     private long _firstMeasured;
     private long _allocStart;
+    private TimeSpan _cpuStart;
     private int _gcStart;
     private int _frames;
 
@@ -30,6 +33,7 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
         {
             _firstMeasured = _updateStart;
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             _gcStart = GC.CollectionCount(0);
         }
     }
@@ -50,9 +54,11 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
             return false;
         var now = Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
         var c = CultureInfo.InvariantCulture;
         Result = string.Create(c,
             $"work_us={_work * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} frame_us={(now - _firstMeasured) * 1e6 / Stopwatch.Frequency / measuredFrames:0.0} " +
+            $"cpu_us={cpu.TotalMicroseconds / measuredFrames:0.0} " +
             $"bytes_per_frame={bytes / (double)measuredFrames:0.##} gen0={GC.CollectionCount(0) - _gcStart} rects={rects} texts={texts} draws={metrics.Draws} textures={metrics.Textures}");
         return true;
     }

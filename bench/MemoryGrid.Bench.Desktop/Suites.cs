@@ -20,7 +20,7 @@ internal static class Suites
         RunChild(["child-frame", "bare", bare], "bare");
         if (!PixelCheck.Report("the 48-cell board, a turn shown", game, bare))
             return 1;
-        return Compare(w => ["child-frame", w, "-"], rounds, "work_us", "frame_us", "bytes_per_frame", "draws", "textures");
+        return Compare(w => ["child-frame", w, "-"], rounds, "work_us", "frame_us", "cpu_us", "bytes_per_frame", "draws", "textures");
     }
 
     public static int Startup(int rounds)
