@@ -20,8 +20,8 @@ internal static class BenchScene
     /// <summary>The 48-cell board as play reaches it: its turn is shown at 1 s and cleared at 3.5 s, then it waits for taps.</summary>
     public static DesktopScene MakeWaiting() => new(static _ => OpenBiggestBoard());
 
-    /// <summary>One frame of that scene as plain draw commands, for the bare loop.</summary>
-    public static IReadOnlyList<DrawCommand> Record() => Record(Make());
+    /// <summary>One frame of that scene as plain draw commands, for the bare loop, once the game screen has eased in.</summary>
+    public static IReadOnlyList<DrawCommand> Record() => Record(Make(), 1.0);
 
     /// <summary>The first frame of the real start-up scene (the splash) as plain draw commands.</summary>
     public static IReadOnlyList<DrawCommand> RecordSplash() => Record(new DesktopScene());
@@ -37,7 +37,13 @@ internal static class BenchScene
         // layer of the tree, those that a screen over them hides too (the game's own walk leaves them out).
         var recorder = new RecordingRenderer();
         recorder.FillRect(0, 0, GameDisplay.DesignWidth, GameDisplay.DesignHeight, DesktopScene.Background, 0);
-        UiRoot.Instance.Draw(recorder, 0f, 0f, 1f);
+        var root = UiRoot.Instance;
+        var frame = UiDrawFrame.Root.Enter(root);
+        for (var i = 0; i < root.NumChildren; i++)
+        {
+            if (root.GetChildAt(i) is { } layer && layer.IsShownHere())
+                layer.Draw(recorder, in frame);
+        }
         return recorder.Commands;
     }
 

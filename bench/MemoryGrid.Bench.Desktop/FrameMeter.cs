@@ -32,8 +32,9 @@ internal sealed class FrameMeter(int warmupFrames, int measuredFrames)
         if (_frames == warmupFrames)
         {
             _firstMeasured = _updateStart;
-            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            // The process query allocates: before the count of bytes starts.
             _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
             _gcStart = GC.CollectionCount(0);
         }
     }

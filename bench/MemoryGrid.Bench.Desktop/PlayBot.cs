@@ -14,9 +14,14 @@ internal sealed class PlayBot
 {
     private const int LevelsPerGame = 12;
 
+    /// <summary>1.5 s of updates at 60 a second: inside the turn's show.</summary>
+    private const int ShowAfterUpdates = 90;
+
     private readonly Queue<int> _toTap = new();
     private bool _remembered;
     private int _levels;
+    private int _maskUpdates;
+    private bool _lost;
 
     /// <summary>Turns cleared so far.</summary>
     public int Levels => _levels;
@@ -35,20 +40,27 @@ internal sealed class PlayBot
         }
         if (Shown(game, "victory"))
         {
+            (_maskUpdates, _remembered) = (0, false);
             _levels++;
             GameTable.TapCentre(UiPath.Resolve(_levels % LevelsPerGame == 0 ? "Game/closeButton" : "Game/victory/vicBtn", root)!);
             return;
         }
         if (Shown(game, "defeated"))
         {
-            Losses++;
-            GameTable.TapCentre(UiPath.Resolve("Game/defeated/defeatedBtn", root)!);
+            if (!_lost)
+                Losses++;
+            _lost = true;
+            _toTap.Clear();
+            GameTable.TapCentre(UiPath.Resolve("Game/closeButton", root)!);
             return;
         }
+        _lost = false;
         var board = game.GetChild<UiList>("list1");
         if (game.GetChild<UiGraph>("mask").Visible)
         {
-            if (_remembered || !Enumerable.Range(0, board.NumItems).Any(i => IsDark(board, i)))
+            // The turn's cells are dark from 1 s after the mask shows until 3.5 s; before that the
+            // last turn's tapped cells may still be dark.
+            if (_remembered || ++_maskUpdates < ShowAfterUpdates)
                 return;
             foreach (var i in Enumerable.Range(0, board.NumItems).Where(i => IsDark(board, i)))
                 _toTap.Enqueue(i);
@@ -56,6 +68,7 @@ internal sealed class PlayBot
             return;
         }
         _remembered = false;
+        _maskUpdates = 0;
         if (_toTap.TryDequeue(out var cell))
             GameTable.TapCentre(board.GetChildAt(cell));
     }
