@@ -16,7 +16,19 @@ public sealed class StandardStreamTests
     [InlineData("--headless --driver", ">&- <<< '{\"cmd\":\"advance\",\"seconds\":2}'", 0)]
     [InlineData("--headless --driver", ">/dev/full <<< '{\"cmd\":\"advance\",\"seconds\":2}'", 0)]
     [InlineData("--headless --driver", "<&-", 0)] // the input ends at once: a clean quit, not a hang
-    public void A_closed_or_full_stream_is_no_crash_and_the_exit_code_is_the_games(string settings, string redirections, int exit)
+    public void A_closed_or_full_stream_is_no_crash_and_the_exit_code_is_the_games(string settings, string redirections, int exit) =>
+        RunInShell(settings, redirections, exit, display: null);
+
+    /// <summary>The window's driver reads its commands on a thread of its own; a closed input ends it too.</summary>
+    [DisplayFact]
+    public void The_window_under_the_driver_quits_when_its_input_is_closed()
+    {
+        var display = XvfbDisplay.Get();
+        Assert.True(display is not null, "no Xvfb to start (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        RunInShell("--driver", "<&-", 0, display!.Display);
+    }
+
+    private static void RunInShell(string settings, string redirections, int exit, string? display)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -31,7 +43,10 @@ public sealed class StandardStreamTests
                 line += $" 2>'{caught}'";
             var info = new ProcessStartInfo("bash", ["-c", line]) { UseShellExecute = false, RedirectStandardInput = true };
             info.Environment["MEMORYGRID_NO_MESSAGE_BOX"] = "1";
-            info.Environment.Remove("DISPLAY");
+            if (display is null)
+                info.Environment.Remove("DISPLAY");
+            else
+                info.Environment["DISPLAY"] = display;
             using var shell = Process.Start(info)!;
             shell.StandardInput.Close();
 
