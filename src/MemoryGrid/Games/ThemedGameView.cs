@@ -10,8 +10,6 @@ namespace MemoryGrid.Games;
 /// </summary>
 public abstract class ThemedGameView : GameScreen
 {
-    private readonly GameTheme _theme;
-
     internal readonly int[] _listNum1;
     internal readonly string[] _listStr1;
     internal readonly int[] _listNumAll;
@@ -19,21 +17,24 @@ public abstract class ThemedGameView : GameScreen
 
     private protected ThemedGameView(GameTheme theme)
     {
-        _theme = theme;
+        Theme = theme;
         _listNumAll = [theme.PickPool];
         _listNum1 = theme.LevelTable();
         _listStr1 = theme.Names;
     }
 
+    /// <summary>The row of the theme table this game plays by.</summary>
+    internal GameTheme Theme { get; }
+
     private protected override string? InitLogLine => null;
 
-    private protected override IReadOnlyList<string> BoardChildren => [_theme.ListChild];
+    private protected override IReadOnlyList<string> BoardChildren => [Theme.ListChild];
 
-    private protected override int FirstItemCount => _theme.ItemCount;
+    private protected override int FirstItemCount => Theme.ItemCount;
 
-    private protected override string? ShowAdLogLine => _theme.ShowAdLogLine;
+    private protected override string? ShowAdLogLine => Theme.ShowAdLogLine;
 
-    private protected override void ShowBoard() => Layout._gameListController.SelectedIndex = _theme.BoardPage;
+    private protected override void ShowBoard() => Layout._gameListController.SelectedIndex = Theme.BoardPage;
 
     internal override void AlgorithmNumAll() => AlgorithmNum(_listNum1[Turn._indexLevel], _listNumAll[0]);
 
@@ -100,7 +101,7 @@ public abstract class ThemedGameView : GameScreen
         if (Turn._indexLevel < _listNum1.Length)
             return;
         Turn._indexLevel = 0;
-        Layout._gameListController.SelectedIndex = _theme.BoardPage;
+        Layout._gameListController.SelectedIndex = Theme.BoardPage;
     }
 
     private protected override void BindCell(UiComponent cell)

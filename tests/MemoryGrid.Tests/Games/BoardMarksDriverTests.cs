@@ -33,13 +33,8 @@ public sealed class BoardMarksDriverTests
         return s;
     }
 
-    private static string[]? Names(string screen) => screen switch
-    {
-        nameof(GameViewZodiacSign) => GameTheme.ZodiacSign.Names,
-        nameof(GameViewSolarTerms) => GameTheme.SolarTerms.Names,
-        nameof(GameViewZodiac) => GameTheme.Zodiac.Names,
-        _ => null,
-    };
+    private static string[]? Names(string screen) =>
+        (GameCatalog.All.First(g => g.Screen.Name == screen).CreateScreen() as ThemedGameView)?.Theme.Names;
 
     private static JsonElement Child(JsonElement node, string name) =>
         node.GetProperty("children").EnumerateArray().Last(c => c.GetProperty("name").GetString() == name);

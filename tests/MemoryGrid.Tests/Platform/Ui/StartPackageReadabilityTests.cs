@@ -104,7 +104,7 @@ public sealed class StartPackageReadabilityTests
             f => Assert.StartsWith("'记住变暗的方块'", f, StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> Themes => [nameof(GameTheme.ZodiacSign), nameof(GameTheme.SolarTerms), nameof(GameTheme.Zodiac)];
+    public static TheoryData<string> Themes => [.. GameTheme.All.Select(t => t.Name)];
 
     [Theory]
     [MemberData(nameof(Themes))]
@@ -131,12 +131,7 @@ public sealed class StartPackageReadabilityTests
         Assert.Contains(48, Themes.Select(t => Theme(t.Data).ItemCount));
     }
 
-    private static GameTheme Theme(string name) => name switch
-    {
-        nameof(GameTheme.ZodiacSign) => GameTheme.ZodiacSign,
-        nameof(GameTheme.SolarTerms) => GameTheme.SolarTerms,
-        _ => GameTheme.Zodiac,
-    };
+    private static GameTheme Theme(string name) => GameTheme.All.First(t => t.Name == name);
 
     /// <summary>What the screens put in at run time: names on dark cells, the help's orders, a new best, why a run ended.</summary>
     private static void Fill(UiComponent screen)
