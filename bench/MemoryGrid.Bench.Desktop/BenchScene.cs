@@ -53,6 +53,9 @@ internal static class BenchScene
         // Over the menu, as in play: the menu stays in the tree beneath the game screen.
         var menu = new Main();
         menu.CreateView();
+        // At rest from its first frame (after the menu has applied the stored choice): the bare
+        // loop replays one recorded frame, and a screen still fading in would be another picture.
+        UiRoot.Instance.ReduceMotion = true;
         var game = new GameView();
         game.CreateView();
         game.SetMainView(menu);
