@@ -14,7 +14,7 @@ which is what the player sees: there is no compositor) and each picture is sorte
 Before each launch the screen is painted black, so pixels left from an earlier launch read as black.
 A line per picture gives the time since launch, the window's size and the sort; the last line
 counts them. --wm starts openbox first (a window manager places, decorates and may resize the
-window); --save DIR keeps every picture as a PPM; --rounds N launches N times. Exit code 1 when
+window); --fullscreen starts with fullscreen chosen; --save DIR keeps every picture as a PPM; --rounds N launches N times. Exit code 1 when
 a picture was black, partly black or not the game's.
 """
 import argparse
@@ -200,6 +200,9 @@ def save_ppm(path, data, stride, w, h):
 def watch(args, screen, round_no):
     screen.clear()
     data_dir = tempfile.mkdtemp(prefix="mg-start-")
+    if args.fullscreen:
+        with open(os.path.join(data_dir, "prefs.json"), "w", encoding="utf-8") as f:
+            f.write('{"FULLSCREEN": 1}\n')
     log = os.path.join(data_dir, "player.log")
     launched = time.time()
     game = subprocess.Popen(["dotnet", args.dll, "--data-dir", data_dir, "--device-id", "start"],
@@ -253,6 +256,7 @@ def main():
     parser.add_argument("--rounds", type=int, default=1)
     parser.add_argument("--save", help="a folder to keep the pictures in (PPM)")
     parser.add_argument("--quiet", action="store_true", help="only the counts")
+    parser.add_argument("--fullscreen", action="store_true", help="start with fullscreen chosen (FULLSCREEN 1 in the saves)")
     args = parser.parse_args()
     if args.save:
         os.makedirs(args.save, exist_ok=True)

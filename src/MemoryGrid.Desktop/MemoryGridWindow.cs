@@ -33,6 +33,7 @@ internal sealed partial class MemoryGridWindow : Game
     private Letterbox _box = Letterbox.Fit(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
     private bool _sizeChanged;
     private bool _windowDirty = true;
+    private Point _swappedSize;
     private SdlWindowState? _sdl;
     private FramePacer? _pacer;
 
@@ -208,6 +209,29 @@ internal sealed partial class MemoryGridWindow : Game
         DrawScene();
         base.Draw(gameTime);
         _options.Probe?.DrawFinished(this);
+    }
+
+    /// <summary>
+    /// Before the first frame at a new size (the start, a resize, fullscreen), one swap of the
+    /// frame's ground alone: a software GL driver takes a window's new size only at a swap, so the
+    /// first frame drawn after the change would fill only the old size's part of the window (under a
+    /// window manager that makes the window fullscreen as it maps it, the splash then sat in a
+    /// corner over black until its fade). The ground fills what it covers; the frame follows at once.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw())
+            return false;
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size != _swappedSize)
+        {
+            _swappedSize = size;
+            GraphicsDevice.Viewport = new Viewport(0, 0, size.X, size.Y);
+            GraphicsDevice.Clear(_renderer?.LastClearColor ?? BarColor);
+            GraphicsDevice.Present();
+        }
+        return true;
     }
 
     protected override void EndDraw()
