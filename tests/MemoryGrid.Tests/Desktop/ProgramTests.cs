@@ -166,21 +166,32 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(says, line, StringComparison.Ordinal);
     }
 
-    [DisplayFact]
-    public void A_truncated_font_stops_the_window_with_one_line_and_exit_code_3()
+    [DisplayTheory]
+    // what the font file is, what the one line says after its name
+    [InlineData("cut in half", "damaged or truncated font")] // the rasterizer, given the file, fails with an access violation: 134
+    [InlineData("a link to /proc/self/mem", "the font cannot be read: input/output error")] // before: an unhandled IOException, 134
+    public void A_font_that_cannot_be_used_stops_the_window_with_one_line_and_exit_code_3(string font, string says)
     {
         var display = XvfbDisplay.Get();
         Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
         var (copy, program, data) = CopyOfProgram("mg-font-");
-        var font = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
-        var bytes = File.ReadAllBytes(font);
-        File.WriteAllBytes(font, bytes[..(bytes.Length / 2)]);
+        var file = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
+        if (font == "cut in half")
+        {
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        }
+        else
+        {
+            File.Delete(file);
+            File.CreateSymbolicLink(file, "/proc/self/mem");
+        }
 
         var (code, _, stderr) = DesktopProcess.RunToEnd(["--driver", "--data-dir", data], program, display!.Display);
 
-        Assert.True(code == 3, stderr); // the rasterizer, given the file, fails with an access violation: 134
+        Assert.True(code == 3, stderr);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"memorygrid: broken game file: {font}: damaged or truncated font", line, StringComparison.Ordinal);
+        Assert.StartsWith($"memorygrid: broken game file: {file}: {says}", line, StringComparison.Ordinal);
     }
 
     [Fact]

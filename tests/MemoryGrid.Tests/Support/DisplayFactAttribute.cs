@@ -11,7 +11,10 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
         : base(sourceFilePath, sourceLineNumber)
     {
-        if (!XvfbDisplay.CanStart && !XvfbDisplay.Required)
-            Skip = "no DISPLAY and no Xvfb on PATH (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)";
+        Skip = SkipReason;
     }
+
+    /// <summary>Why a window test cannot run here; null when it can (or must).</summary>
+    internal static string? SkipReason =>
+        !XvfbDisplay.CanStart && !XvfbDisplay.Required ? "no DISPLAY and no Xvfb on PATH (set REQUIRE_DISPLAY_TESTS=1 to make this a failure)" : null;
 }

@@ -87,6 +87,21 @@ public sealed class FontFileCheckTests
     }
 
     [Fact]
+    public void A_font_linked_to_proc_self_mem_is_one_line_about_the_read_not_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var folder = Directory.CreateTempSubdirectory("mg-font-").FullName;
+        var path = Path.Combine(folder, "font.otf");
+        File.CreateSymbolicLink(path, "/proc/self/mem");
+
+        var ex = Assert.Throws<FontFileException>(() => FontFileCheck.Read(path));
+
+        Assert.Equal($"{path}: the font cannot be read: input/output error", ex.Message);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void A_font_that_is_missing_is_told_apart_from_one_that_cannot_be_read()
     {
         Assert.Throws<FileNotFoundException>(() => FontFileCheck.Read("/game/font.otf", _ => throw new FileNotFoundException("gone")));
