@@ -23,8 +23,6 @@ public sealed partial class EngineHost
             _frameHooks.Add(hook);
     }
 
-    public void RemoveFrameHook(IFrameHook hook) => _frameHooks.Remove(hook);
-
     /// <summary>
     /// One frame: the clocks move on by <paramref name="deltaTime"/>; new behaviours start;
     /// fixed steps run for the time accumulated; posted actions run; every behaviour's frame

@@ -18,8 +18,6 @@ public sealed class UiKeyMap
 
     public void Bind(UiKey key, Func<bool> action) => Bind(key, UiKeyModifiers.None, action);
 
-    public bool Unbind(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => _bindings.Remove((key, modifiers));
-
     public bool IsBound(UiKey key, UiKeyModifiers modifiers = UiKeyModifiers.None) => _bindings.ContainsKey((key, modifiers));
 
     /// <summary>Runs the binding of the key; false when there is none, it does not repeat, or it did nothing.</summary>
