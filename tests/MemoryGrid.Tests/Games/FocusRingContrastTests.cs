@@ -2,6 +2,7 @@ using System.Globalization;
 using MemoryGrid.App;
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Games;
 
@@ -158,7 +159,7 @@ public sealed class FocusRingContrastTests
         foreach (var (px, py) in points)
         {
             var under = canvas.Under(px, py, ring);
-            var ratio = Contrast((UiRoot.RingColor.R, UiRoot.RingColor.G, UiRoot.RingColor.B), under);
+            var ratio = ScreenColors.Contrast((UiRoot.RingColor.R, UiRoot.RingColor.G, UiRoot.RingColor.B), under);
             if (ratio < Needed)
             {
                 failures.Add(string.Create(CultureInfo.InvariantCulture,
@@ -167,18 +168,7 @@ public sealed class FocusRingContrastTests
         }
     }
 
-    private static double Contrast(UiColor a, UiColor b) => Contrast((a.R, a.G, a.B), (b.R, b.G, b.B));
-
-    private static double Contrast((double R, double G, double B) a, (double R, double G, double B) b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    private static double Luminance((double R, double G, double B) c) =>
-        (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-
-    private static double Linear(double s) => s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+    private static double Contrast(UiColor a, UiColor b) => ScreenColors.Contrast(a, b);
 
     /// <summary>Keeps the rectangles in drawing order; what lies at a point is them blended, back to front.</summary>
     private sealed class Canvas : IUiRenderer
@@ -199,23 +189,10 @@ public sealed class FocusRingContrastTests
             for (var i = 0; i < before; i++)
             {
                 var r = Rects[i];
-                if (Inside(r, px, py))
-                {
-                    var a = Math.Clamp(r.C.A, 0f, 1f);
-                    c = ((r.C.R * a) + (c.R * (1 - a)), (r.C.G * a) + (c.G * (1 - a)), (r.C.B * a) + (c.B * (1 - a)));
-                }
+                if (ScreenColors.Inside(r.X, r.Y, r.W, r.H, r.R, px, py))
+                    c = ScreenColors.Blend(c, r.C);
             }
             return c;
-        }
-
-        private static bool Inside((float X, float Y, float W, float H, float R, UiColor C) r, float px, float py)
-        {
-            if (px < r.X || py < r.Y || px >= r.X + r.W || py >= r.Y + r.H)
-                return false;
-            var rad = Math.Min(r.R, Math.Min(r.W, r.H) / 2);
-            var cx = Math.Clamp(px, r.X + rad, r.X + r.W - rad);
-            var cy = Math.Clamp(py, r.Y + rad, r.Y + r.H - rad);
-            return ((px - cx) * (px - cx)) + ((py - cy) * (py - cy)) <= rad * rad;
         }
     }
 }

@@ -4,6 +4,8 @@ using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 
+using MemoryGrid.Tests.Support;
+
 namespace MemoryGrid.Tests.Platform.Ui;
 
 /// <summary>
@@ -258,32 +260,12 @@ public sealed class StartPackageReadabilityTests
             return c;
         }
 
-        private static bool Inside((float X, float Y, float W, float H, float R, UiColor C) r, float px, float py)
-        {
-            if (px < r.X || py < r.Y || px >= r.X + r.W || py >= r.Y + r.H)
-                return false;
-            var rad = Math.Min(r.R, Math.Min(r.W, r.H) / 2);
-            var cx = Math.Clamp(px, r.X + rad, r.X + r.W - rad);
-            var cy = Math.Clamp(py, r.Y + rad, r.Y + r.H - rad);
-            return ((px - cx) * (px - cx)) + ((py - cy) * (py - cy)) <= rad * rad;
-        }
+        private static bool Inside((float X, float Y, float W, float H, float R, UiColor C) r, float px, float py) =>
+            ScreenColors.Inside(r.X, r.Y, r.W, r.H, r.R, px, py);
 
-        private static (double R, double G, double B) Blend((double R, double G, double B) under, UiColor c)
-        {
-            var a = Math.Clamp(c.A, 0f, 1f);
-            return ((c.R * a) + (under.R * (1 - a)), (c.G * a) + (under.G * (1 - a)), (c.B * a) + (under.B * (1 - a)));
-        }
+        private static (double R, double G, double B) Blend((double R, double G, double B) under, UiColor c) => ScreenColors.Blend(under, c);
 
-        private static double Contrast((double R, double G, double B) a, (double R, double G, double B) b)
-        {
-            var (la, lb) = (Luminance(a), Luminance(b));
-            return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-        }
-
-        private static double Luminance((double R, double G, double B) c) =>
-            (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-
-        private static double Linear(double s) => s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        private static double Contrast((double R, double G, double B) a, (double R, double G, double B) b) => ScreenColors.Contrast(a, b);
 
         private static string Hex(UiColor c) => Hex((c.R, c.G, c.B));
 
