@@ -12,12 +12,20 @@ return args switch
     ["startup", ..] => Suites.Startup(Number(args, 1, 5)),
     ["play", ..] => Suites.Play(Number(args, 1, 300), Number(args, 2, 3)),
     ["idle", ..] => Suites.Idle(Number(args, 1, 10), Number(args, 2, 3)),
+    ["record-splash", var path] => RecordSplash(path),
     ["child-frame", var which, var shot] => Children.Frame(which, shot),
     ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, CultureInfo.InvariantCulture)),
     ["child-play", var which, var seconds] => Children.Play(which, int.Parse(seconds, CultureInfo.InvariantCulture)),
     ["child-startup", var which, var shot, var splash] => Children.Startup(which, shot, splash),
     _ => Usage(),
 };
+
+// For tools/measure_first_frame.py: the splash's first frame as the baseline's file.
+static int RecordSplash(string path)
+{
+    DrawCommandFile.Save(path, BenchScene.RecordSplash());
+    return 0;
+}
 
 static int Usage()
 {
