@@ -22,6 +22,7 @@ internal sealed class PlayBot
     private int _levels;
     private int _maskUpdates;
     private bool _lost;
+    private bool _won;
 
     /// <summary>Turns cleared so far.</summary>
     public int Levels => _levels;
@@ -40,11 +41,14 @@ internal sealed class PlayBot
         }
         if (Shown(game, "victory"))
         {
-            (_maskUpdates, _remembered) = (0, false);
-            _levels++;
+            // The panel takes no press for its first 0.35 s: the tap is made again until it goes.
+            if (!_won)
+                _levels++;
+            (_won, _maskUpdates, _remembered) = (true, 0, false);
             GameTable.TapCentre(UiPath.Resolve(_levels % LevelsPerGame == 0 ? "Game/closeButton" : "Game/victory/vicBtn", root)!);
             return;
         }
+        _won = false;
         if (Shown(game, "defeated"))
         {
             if (!_lost)
