@@ -78,7 +78,8 @@ internal static class Children
     /// Real play at 60 fps for <paramref name="seconds"/>, the block game played by <see cref="PlayBot"/>
     /// from the menu on, with the memory at the end; the bare loop draws the 48-cell board as long.
     /// </summary>
-    public static int Play(string which, int seconds)
+    /// <param name="board">The board's frame for the baseline, recorded by the suite, so its process holds none of the game.</param>
+    public static int Play(string which, int seconds, string board)
     {
         var meter = new IdleMeter(TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(seconds));
         if (which == "game")
@@ -94,7 +95,7 @@ internal static class Children
         }
         else
         {
-            using var bare = new BareLoopGame(() => BenchScene.Record(BenchScene.MakeWaiting(), 5.0), _ => { }, capped: true);
+            using var bare = new BareLoopGame(() => DrawCommandFile.Load(board), _ => { }, capped: true);
             bare.Updating = g =>
             {
                 if (meter.Update(g.Presents))

@@ -15,7 +15,7 @@ return args switch
     ["record-splash", var path] => RecordSplash(path),
     ["child-frame", var which, var shot] => Children.Frame(which, shot),
     ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, CultureInfo.InvariantCulture)),
-    ["child-play", var which, var seconds] => Children.Play(which, int.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["child-play", var which, var seconds, var board] => Children.Play(which, int.Parse(seconds, CultureInfo.InvariantCulture), board),
     ["child-startup", var which, var shot, var splash] => Children.Startup(which, shot, splash),
     _ => Usage(),
 };

@@ -60,8 +60,10 @@ internal static class Suites
         if (!HasDisplay())
             return 1;
         var s = seconds.ToString(CultureInfo.InvariantCulture);
+        var board = Path.Combine(Path.GetTempPath(), "mg-bench-board.txt");
+        DrawCommandFile.Save(board, BenchScene.Record(BenchScene.MakeWaiting(), 5.0));
         Console.WriteLine($"play, {seconds} s:");
-        return Compare(w => ["child-play", w, s], rounds, "rss_mib", "cpu_cores", "presents_per_s", "bytes_per_update");
+        return Compare(w => ["child-play", w, s, board], rounds, "rss_mib", "cpu_cores", "presents_per_s", "bytes_per_update");
     }
 
     private static bool HasDisplay()
