@@ -15,9 +15,10 @@ internal static class Children
     private static readonly TimeSpan Settled = TimeSpan.FromSeconds(3);
 
     /// <param name="shot">Where to keep the last warm-up frame for the pixel check, or "-".</param>
-    public static int Frame(string which, string shot)
+    /// <param name="quick">A few frames only, for the check alone: its timings mean nothing.</param>
+    public static int Frame(string which, string shot, bool quick = false)
     {
-        var meter = new FrameMeter(WarmupFrames, MeasuredFrames);
+        var meter = quick ? new FrameMeter(150, 1) : new FrameMeter(WarmupFrames, MeasuredFrames);
         if (which == "game")
         {
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });

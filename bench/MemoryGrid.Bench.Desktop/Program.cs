@@ -12,8 +12,10 @@ return args switch
     ["startup", ..] => Suites.Startup(Number(args, 1, 5)),
     ["play", ..] => Suites.Play(Number(args, 1, 300), Number(args, 2, 3)),
     ["idle", ..] => Suites.Idle(Number(args, 1, 10), Number(args, 2, 3)),
+    ["check"] => Suites.Check(),
     ["record-splash", var path] => RecordSplash(path),
     ["child-frame", var which, var shot] => Children.Frame(which, shot),
+    ["child-shot", var which, var shot] => Children.Frame(which, shot, quick: true),
     ["child-idle", var which, var screen, var seconds] => Children.Idle(which, screen, int.Parse(seconds, CultureInfo.InvariantCulture)),
     ["child-play", var which, var seconds, var board] => Children.Play(which, int.Parse(seconds, CultureInfo.InvariantCulture), board),
     ["child-startup", var which, var shot, var splash] => Children.Startup(which, shot, splash),
@@ -29,6 +31,6 @@ static int RecordSplash(string path)
 
 static int Usage()
 {
-    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds] [rounds] | play [seconds] [rounds]");
+    Console.WriteLine("usage: dotnet run -c Release --project bench/MemoryGrid.Bench.Desktop -- frame|startup [rounds] | idle [seconds] [rounds] | play [seconds] [rounds] | check");
     return 2;
 }

@@ -13,12 +13,7 @@ internal static class Suites
 {
     public static int Frame(int rounds)
     {
-        if (!HasDisplay())
-            return 1;
-        var (game, bare) = (Shot("frame-game"), Shot("frame-bare"));
-        RunChild(["child-frame", "game", game], "game");
-        RunChild(["child-frame", "bare", bare], "bare");
-        if (!PixelCheck.Report("the 48-cell board, a turn shown", game, bare))
+        if (!HasDisplay() || !FrameSameAsGame(quick: false))
             return 1;
         return Compare(w => ["child-frame", w, "-"], rounds, "work_us", "frame_us", "cpu_us", "bytes_per_frame", "draws", "textures");
     }
@@ -27,15 +22,45 @@ internal static class Suites
     {
         if (!HasDisplay())
             return 1;
-        // Recorded here, so the baseline's child runs none of the game before its first frame.
-        var splash = Path.Combine(Path.GetTempPath(), "mg-bench-splash.txt");
-        DrawCommandFile.Save(splash, BenchScene.RecordSplash());
+        var splash = RecordSplash();
+        if (!StartupSameAsGame(splash))
+            return 1;
+        return Compare(w => ["child-startup", w, "-", splash], rounds, "first_frame_ms", "rss_first_mib", "rss_settled_mib");
+    }
+
+    /// <summary>The pixel checks alone, no timing: the tests run this to keep the baseline honest.</summary>
+    public static int Check()
+    {
+        if (!HasDisplay())
+            return 1;
+        var frame = FrameSameAsGame(quick: true);
+        var startup = StartupSameAsGame(RecordSplash());
+        return frame && startup ? 0 : 1;
+    }
+
+    private static bool FrameSameAsGame(bool quick)
+    {
+        var (game, bare) = (Shot("frame-game"), Shot("frame-bare"));
+        var mode = quick ? "child-shot" : "child-frame";
+        RunChild([mode, "game", game], "game");
+        RunChild([mode, "bare", bare], "bare");
+        return PixelCheck.Report("the 48-cell board, a turn shown", game, bare);
+    }
+
+    private static bool StartupSameAsGame(string splash)
+    {
         var (game, bare) = (Shot("startup-game"), Shot("startup-bare"));
         RunChild(["child-startup", "game", game, splash], "game");
         RunChild(["child-startup", "bare", bare, splash], "bare");
-        if (!PixelCheck.Report("the first frame presented, the splash", game, bare))
-            return 1;
-        return Compare(w => ["child-startup", w, "-", splash], rounds, "first_frame_ms", "rss_first_mib", "rss_settled_mib");
+        return PixelCheck.Report("the first frame presented, the splash", game, bare);
+    }
+
+    /// <summary>Recorded here, so the baseline's child runs none of the game before its first frame.</summary>
+    private static string RecordSplash()
+    {
+        var splash = Path.Combine(Path.GetTempPath(), "mg-bench-splash.txt");
+        DrawCommandFile.Save(splash, BenchScene.RecordSplash());
+        return splash;
     }
 
     /// <summary>CPU cores used in real play at 60 fps on the idle menu, during a turn's show and on a board waiting for taps.</summary>
