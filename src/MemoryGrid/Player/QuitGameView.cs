@@ -26,6 +26,7 @@ public sealed class QuitGameView : UiComponent
     public void CreateView()
     {
         _gcom = StartPackage.Open(ComponentName);
+        UiMotion.PanelIn(_gcom);
         OnInitView();
         RefreshView();
     }

@@ -65,6 +65,8 @@ public sealed class RedrawOnDemandTests
         PlayManager.Instance.SetCanPlayGame(false);
         engine.Frame();
         Assert.Equal("QuitGame", UiRoot.Instance.Children[^1].Name);
+        // The notice at rest: while it eases in, its card is not yet opaque over the menu.
+        engine.Advance(UiMotion.PanelSeconds);
         var list = new UiDrawList();
 
         UiRoot.Instance.Draw(list);
