@@ -5,7 +5,7 @@ bare MonoGame window that draws the same splash, alternately, min / median / max
     dotnet build -c Release src/MemoryGrid.Desktop && dotnet build -c Release bench/MemoryGrid.Bench.Desktop
     xvfb-run -a -s "-screen 0 1440x1600x24" python3 tools/measure_first_frame.py --rounds 5
 
-The game is started as a player starts it (its Release build); the bare window is the window
+The game is started as a player starts it (its Release build, no arguments); the bare window is the window
 bench's baseline, drawing the splash from a file recorded beforehand, so it runs none of the game
 before its first frame. Before each launch the screen is painted black; from launch on the
 window's picture is read back every --every ms (XGetImage on the root window, as watch_start.py
@@ -28,11 +28,11 @@ GAME = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Release/net10.0/MemoryGrid
 BENCH = os.path.join(ROOT, "bench/MemoryGrid.Bench.Desktop/bin/Release/net10.0/MemoryGrid.Bench.Desktop")
 
 
-def first_whole(screen, command, every):
+def first_whole(screen, command, every, env=None):
     """Milliseconds from launch to the first whole picture, or None."""
     screen.clear()
     launched = time.time()
-    proc = subprocess.Popen(command, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    proc = subprocess.Popen(command, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=env)
     window = None
     try:
         while time.time() - launched < 30:
@@ -72,9 +72,10 @@ def main():
     try:
         for r in range(args.rounds):
             data = os.path.join(work, f"data{r}")
-            for which, command in (("game", [GAME, "--data-dir", data, "--device-id", "first-frame"]),
-                                   ("bare", [BENCH, "child-startup", "bare", "-", splash])):
-                ms = first_whole(screen, command, args.every)
+            # The game as a player starts it, without arguments; its data folder through XDG_DATA_HOME.
+            for which, command, env in (("game", [GAME], dict(os.environ, XDG_DATA_HOME=data)),
+                                        ("bare", [BENCH, "child-startup", "bare", "-", splash], None)):
+                ms = first_whole(screen, command, args.every, env)
                 if ms is None:
                     sys.exit(f"round {r + 1}: no whole picture from the {which} window")
                 figures[which].append(ms)

@@ -122,7 +122,9 @@ internal static class Children
             try
             {
                 Launcher.Probe = new StartupProbe(meter, shot);
-                var code = Launcher.Run(["--data-dir", data.FullName, "--device-id", "bench"]);
+                // As a player starts it: no arguments; the data folder is found through XDG_DATA_HOME.
+                Environment.SetEnvironmentVariable("XDG_DATA_HOME", data.FullName);
+                var code = Launcher.Run([]);
                 if (code != 0)
                     return code;
             }

@@ -30,6 +30,10 @@ public static partial class SettingsParser
     /// </summary>
     public static GameSettings ParseOnDemand(IReadOnlyList<string> args, Func<DeploymentValues?> readFile)
     {
+        // A player's own start has no arguments: nothing to split, and the parser's set-up, some
+        // 30 ms of the start-up before the window, is not made.
+        if (args.Count == 0)
+            return Settle([], readFile);
         var command = BuildCommand(includeTesting: false);
         var result = command.Root.Parse(args, Configuration);
         if (Given(result, command.Help) || Given(result, command.HelpAll))
@@ -48,6 +52,12 @@ public static partial class SettingsParser
             else
                 given.AddRange(found.Tokens.Select(t => (option, t.Value)));
         }
+        return Settle(given, readFile);
+    }
+
+    /// <summary>The settings file's values, then the command line's <paramref name="given"/> over them, checked.</summary>
+    private static GameSettings Settle(List<(SettingOption Setting, string Value)> given, Func<DeploymentValues?> readFile)
+    {
         // The file's values first, then the command line over them.
         var fromCommandLine = given.Select(g => g.Setting.Name).ToHashSet(StringComparer.Ordinal);
         var file = fromCommandLine.Contains("--client-id") && fromCommandLine.Contains("--ad-unit") ? null : ReadFile(readFile);

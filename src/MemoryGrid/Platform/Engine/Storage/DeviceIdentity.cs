@@ -35,7 +35,7 @@ public static class DeviceIdentity
     /// <summary>The identifier for a machine id and a user, the same on every launch.</summary>
     public static string FromMachineId(string machineId, string userName)
     {
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes("MemoryGrid device\n" + machineId.Trim() + "\n" + userName));
+        var digest = DeviceDigest.Sha256(Encoding.UTF8.GetBytes("MemoryGrid device\n" + machineId.Trim() + "\n" + userName));
         return Convert.ToHexStringLower(digest.AsSpan(0, HexLength / 2));
     }
 

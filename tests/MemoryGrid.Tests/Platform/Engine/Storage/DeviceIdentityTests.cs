@@ -15,6 +15,28 @@ public sealed class DeviceIdentityTests
         Assert.Equal(id, DeviceIdentity.FromMachineId("0f4a1e2b3c4d5e6f7a8b9c0d1e2f3a4b", "ada"));
         Assert.NotEqual(id, DeviceIdentity.FromMachineId("0f4a1e2b3c4d5e6f7a8b9c0d1e2f3a4b", "bob"));
         Assert.NotEqual(id, DeviceIdentity.FromMachineId("1f4a1e2b3c4d5e6f7a8b9c0d1e2f3a4b", "ada"));
+        // The same id as before the digest was the game's own.
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes("MemoryGrid device\n0f4a1e2b3c4d5e6f7a8b9c0d1e2f3a4b\nada")))[..id.Length], id);
+    }
+
+    /// <summary>The ids made before the digest was our own must not change: every padding case against the platform's SHA-256.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(55)]
+    [InlineData(56)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(119)]
+    [InlineData(120)]
+    [InlineData(1000)]
+    public void The_device_digest_is_sha_256(int length)
+    {
+        var message = System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + (i % 26)))));
+
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(message), DeviceDigest.Sha256(message));
     }
 
     [Fact]
