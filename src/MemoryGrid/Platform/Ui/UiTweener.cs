@@ -10,12 +10,14 @@ namespace MemoryGrid.Platform.Ui;
 /// the behaviours and step sequences of that frame. A new tween of the same object and property
 /// replaces the old one, whose callback then never runs, and so does disposing of the object
 /// (but for a leaving picture, which is drawn after its object is gone). Every pass with a tween
-/// in it asks the root for a frame: frames are drawn while something moves, and not after.
+/// in it asks the root for a frame: frames are drawn while something moves, and not after, nor
+/// while the clock stands still.
 /// </summary>
 internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
 {
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _finished = [];
+    private double _lastPass = double.NaN;
 
     public int Count => _tweens.Count;
 
@@ -69,6 +71,10 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         if (_tweens.Count == 0 || engine is null)
             return;
         var now = engine.Clock.Time;
+        // The clock stood still (the game paused): no tween moves, so there is nothing new to draw.
+        if (now == _lastPass)
+            return;
+        _lastPass = now;
         for (var i = _tweens.Count - 1; i >= 0; i--)
         {
             var t = _tweens[i];

@@ -128,6 +128,23 @@ public sealed class UiMotionTests
         // 0.2 s at 60 frames a second: twelve steps, the last of them at rest.
         Assert.Equal(12, asked);
         Assert.True(panel.IsPictureSettled);
+
+        // Paused mid-motion (the clock stopped), the picture holds and no frame is asked for.
+        UiMotion.PanelIn(panel);
+        engine.Advance(UiMotion.PanelSeconds / 2);
+        var held = panel.PictureAlpha;
+        engine.Host.Clock.IsStopped = true;
+        engine.Frame();
+        root.MarkDrawn();
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Frame();
+            Assert.False(root.NeedsRedraw);
+        }
+        Assert.Equal(held, panel.PictureAlpha);
+        engine.Host.Clock.IsStopped = false;
+        engine.Advance(UiMotion.PanelSeconds);
+        Assert.True(panel.IsPictureSettled);
     }
 
     [Fact]
