@@ -196,7 +196,8 @@ def notices():
     g.shot("16-closed-day-notice")
     g.close()
     g = Game("--kit-verdicts", "1030")
-    g.advance(2.0)
+    # The kit's verdict comes as the splash ends; the notice then eases in.
+    g.advance(2.0 + SETTLE)
     g.shot("17-under-age-notice")
     g.close()
     g = Game()
