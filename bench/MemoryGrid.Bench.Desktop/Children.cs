@@ -85,14 +85,21 @@ internal static class Children
         var meter = new IdleMeter(TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(seconds));
         if (which == "game")
         {
-            var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
-            var bot = new PlayBot();
-            var probe = new IdleProbe(meter) { Bot = bot };
-            using var window = new MemoryGridWindow(engine, new DesktopScene(), new HostOptions(null, Uncapped: false, probe));
-            probe.Window = window;
-            window.Run();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {meter.Result} levels={bot.Levels} losses={bot.Losses}"));
-            return 0;
+            // Started as a player starts it (saves, log, device id: all that a launch holds).
+            var data = Directory.CreateTempSubdirectory("mg-bench-play-");
+            try
+            {
+                var bot = new PlayBot();
+                Launcher.Probe = new IdleProbe(meter) { Bot = bot };
+                Environment.SetEnvironmentVariable("XDG_DATA_HOME", data.FullName);
+                var code = Launcher.Run([]);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {meter.Result} levels={bot.Levels} losses={bot.Losses}"));
+                return code;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
         else
         {
@@ -204,20 +211,21 @@ internal static class Children
 
     private sealed class IdleProbe(IdleMeter meter) : IFrameProbe
     {
+        /// <summary>Set by the caller, or taken from the first frame (a window the launcher made).</summary>
         public MemoryGridWindow? Window { get; set; }
 
         public PlayBot? Bot { get; init; }
 
         public void UpdateStarting()
         {
+            if (Window is not { } w)
+                return;
             Bot?.Step();
-            if (Window is { } w && meter.Update(w.PresentedFrames))
+            if (meter.Update(w.PresentedFrames))
                 w.Exit();
         }
 
-        public void DrawFinished(MemoryGridWindow window)
-        {
-        }
+        public void DrawFinished(MemoryGridWindow window) => Window ??= window;
 
         public void Presented(MemoryGridWindow window)
         {
