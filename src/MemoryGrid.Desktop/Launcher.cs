@@ -29,6 +29,8 @@ internal static class Launcher
         // either comes out there, on this thread, as if it had been read there.
         var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
         var package = Task.Run(static () => UiPackages.Read(StartPackage.Name));
+        // Whether the display answers is asked beside the settings too (a socket's connect).
+        var reach = Task.Run(DisplayReach.Unreachable);
         GameSettings settings;
         try
         {
@@ -54,7 +56,7 @@ internal static class Launcher
         }
         // Before the data folder is touched: a launch that cannot open its window must not
         // rotate player.log over the previous launch's.
-        if (!settings.Headless && (DisplayCheck.Missing() ?? DisplayReach.Unreachable()) is { } noDisplay)
+        if (!settings.Headless && (DisplayCheck.Missing() ?? reach.GetAwaiter().GetResult()) is { } noDisplay)
         {
             // No message box: it would need the very display that is not there.
             Console.Error.WriteLine($"{GameVersion.ProgramName}: {noDisplay}");
