@@ -156,6 +156,8 @@ internal static class Suites
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (which == "game")
+            GameRuntime.Apply(info);
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
