@@ -19,13 +19,16 @@ internal sealed record StatsFigures(
         var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
         int count = 0, best = 0, level = 0, right = 0, judged = 0, thisWeek = 0, lastWeek = 0;
         var playTime = TimeSpan.Zero;
-        var days = new HashSet<DateTime>();
-        var lastDay = DateTime.MinValue;
+        // Days as numbers, so a run on the calendar's first or last day (a file edited by hand, a
+        // clock gone wrong) still has neighbours to look at without leaving the calendar.
+        var days = new HashSet<int>();
+        var lastDay = -1;
         foreach (var run in runs)
         {
             // Runs come in the order played, most of a day's together: one look per day.
-            if (run.Start.Date != lastDay)
-                days.Add(lastDay = run.Start.Date);
+            var runDay = DateOnly.FromDateTime(run.Start).DayNumber;
+            if (runDay != lastDay)
+                days.Add(lastDay = runDay);
             if (run.Game != game)
                 continue;
             count++;
@@ -40,7 +43,7 @@ internal sealed record StatsFigures(
             else if (day >= monday.AddDays(-7) && day < monday)
                 lastWeek++;
         }
-        var (current, longest) = Streaks(days, today);
+        var (current, longest) = Streaks(days, DateOnly.FromDateTime(today).DayNumber);
         return new StatsFigures(count, playTime, best, level, right, judged, thisWeek, lastWeek, current, longest);
     }
 
@@ -48,21 +51,21 @@ internal sealed record StatsFigures(
     /// Days in a row with a run: the current streak ends today, or yesterday while today has had
     /// no run yet (it is not broken before the day is over); the longest anywhere.
     /// </summary>
-    private static (int Current, int Longest) Streaks(HashSet<DateTime> days, DateTime today)
+    private static (int Current, int Longest) Streaks(HashSet<int> days, int today)
     {
         var longest = 0;
         foreach (var day in days)
         {
-            if (days.Contains(day.AddDays(-1)))
+            if (days.Contains(day - 1))
                 continue;
             var length = 1;
-            while (days.Contains(day.AddDays(length)))
+            while (days.Contains(day + length))
                 length++;
             longest = Math.Max(longest, length);
         }
-        var end = days.Contains(today) ? today : today.AddDays(-1);
+        var end = days.Contains(today) ? today : today - 1;
         var current = 0;
-        while (days.Contains(end.AddDays(-current)))
+        while (days.Contains(end - current))
             current++;
         return (current, longest);
     }

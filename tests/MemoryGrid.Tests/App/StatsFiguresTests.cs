@@ -53,6 +53,16 @@ public sealed class StatsFiguresTests
     }
 
     [Theory]
+    [InlineData("9999-12-30 10:00", "9999-12-31 10:00")] // the day after the last has no date
+    [InlineData("0001-01-01 10:00", "0001-01-02 10:00")] // nor the day before the first
+    public void Runs_on_the_calendars_last_or_first_days_count_in_the_streak(string first, string second)
+    {
+        var figures = StatsFigures.Of([Run(first, 60, 10), Run(second, 60, 20)], 1, new DateTime(2026, 12, 25));
+
+        Assert.Equal((2, 0, 2), (figures.Runs, figures.CurrentStreak, figures.LongestStreak));
+    }
+
+    [Theory]
     [InlineData(0, "0 秒")]
     [InlineData(59, "59 秒")]
     [InlineData(60, "1 分 0 秒")]
