@@ -39,6 +39,9 @@ public sealed class GamePause : Singleton<GamePause>
             return;
         GameObject.Host.Clock.IsStopped = true;
         _view = StartPackage.Open(ComponentName);
+        // Over the ad SDK's video too, which keeps itself above the game's screens; disposed, it is
+        // the root's top cover no more.
+        UiRoot.Instance.TopCover = _view;
         UiRoot.Instance.CatchNextInput(GoOn);
         Log.Debug("game paused");
     }

@@ -1,5 +1,8 @@
 using MemoryGrid.Games;
+using MemoryGrid.Platform.Ads;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
+using MemoryGrid.Tests.Platform.Ads;
 using MemoryGrid.TestSupport;
 
 namespace MemoryGrid.Tests.Games;
@@ -61,6 +64,36 @@ public sealed class GamePauseTests
         Assert.Empty(t.DarkCells());
         t.Engine.FrameAt(1.0);
         Assert.NotEmpty(t.DarkCells());
+    }
+
+    [Fact]
+    public void Paused_during_the_rewarded_video_the_cover_lies_over_the_video_and_going_on_the_video_is_on_top_again()
+    {
+        var t = GameTable.Open<GameView>(settings: new GameSettings { AdCourse = AdCourse.Complete, AdUnit = "948217365" });
+        t.Engine.Frame(); // the profile starts its play-time ticker, which paces the videos
+        t.Screen.Turn._blood = 1;
+        t.TapWrong();
+        t.TapButton("defeated/showADBtn");
+        t.Engine.Advance(1 + RewardVideoSimulation.SkipAfterSeconds);
+        var video = Assert.IsAssignableFrom<UiComponent>(RewardVideoScreen.Video);
+        Assert.True(RewardVideoScreen.Shows("skipBtn"));
+        var countdown = video.GetChild<UiTextField>("countdown").Text;
+
+        t.Host.NotifyPause(true);
+        t.Advance(3); // the SDK keeps its video on top in every frame
+
+        Assert.Equal(GamePause.ComponentName, t.Root.Children[^1].Name);
+        Assert.Equal(countdown, video.GetChild<UiTextField>("countdown").Text);
+
+        // The press that goes on, on the video's skip button, skips nothing.
+        Assert.False(RewardVideoScreen.Tap("skipBtn"));
+        t.Engine.Frame();
+
+        Assert.False(GamePause.Instance.IsPaused);
+        Assert.Same(video, RewardVideoScreen.Video);
+        Assert.Same(video, t.Root.Children[^1]);
+        t.Engine.Advance(2);
+        Assert.NotEqual(countdown, video.GetChild<UiTextField>("countdown").Text);
     }
 
     [Theory]

@@ -39,14 +39,15 @@ internal sealed partial class RewardVideoDirector : Behaviour
         KeepOnTop();
     }
 
-    // Like a real SDK's activity, the video and the toast stay above whatever the game adds meanwhile.
+    // Like a real SDK's activity, the video and the toast stay above whatever the game adds
+    // meanwhile; only the root's top cover (the pause) stays above them.
     private void KeepOnTop()
     {
         var root = UiRoot.Instance;
         foreach (UiObject? view in (ReadOnlySpan<UiObject?>)[_videoView, _toastView])
         {
-            if (view is { IsDisposed: false } && root.GetChildIndex(view) != root.NumChildren - 1)
-                root.AddChild(view);
+            if (view is { IsDisposed: false })
+                root.KeepOnTop(view);
         }
     }
 
