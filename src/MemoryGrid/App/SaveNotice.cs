@@ -18,6 +18,8 @@ public sealed class SaveNotice : Behaviour
     /// <summary>How long each notice stays up.</summary>
     public const double Seconds = 4;
 
+    private const float Margin = 10;
+
     private UiComponent? _view;
     private double _until;
     private int _shown;
@@ -47,8 +49,34 @@ public sealed class SaveNotice : Behaviour
             Show(TextFor(problems[_shown++]));
         // Screens opened later go on top of the root; the notice stays above them.
         var root = UiRoot.Instance;
-        if (_view is { IsDisposed: false } && root.GetChildIndex(_view) != root.NumChildren - 1)
+        if (_view is not { IsDisposed: false })
+            return;
+        if (root.GetChildIndex(_view) != root.NumChildren - 1)
             root.AddChild(_view);
+        var top = TopFor(ScreenUnder(root, _view));
+        if (_view.Y != top)
+            _view.SetPosition(_view.X, top);
+    }
+
+    /// <summary>
+    /// Over the menu, just under its top row (玩法说明 … 音效), where it hides only the title; over
+    /// any other screen at the very top, over its title and a game's 返回, which takes taps through it.
+    /// </summary>
+    internal static float TopFor(UiObject? screen) =>
+        screen is UiComponent { Name: Main.ComponentName } menu && menu.GetChild("statsBtn") is { } row
+            ? row.Y + row.Height + Margin
+            : Margin;
+
+    /// <summary>The topmost screen the player sees under the notice: what takes taps, the SDK's toast passed over.</summary>
+    private static UiObject? ScreenUnder(UiRoot root, UiComponent notice)
+    {
+        for (var i = root.NumChildren - 1; i >= 0; i--)
+        {
+            var child = root.GetChildAt(i);
+            if (!ReferenceEquals(child, notice) && child.Touchable && child.Visible)
+                return child;
+        }
+        return null;
     }
 
     protected internal override void OnDestroyed() => Hide();
@@ -57,8 +85,7 @@ public sealed class SaveNotice : Behaviour
     {
         _view = UiPackage.CreateObject(StartPackage.Name, ComponentName);
         _view.Touchable = false;
-        // Above the menu's title; over a game screen's 返回 button, which still takes taps through it.
-        _view.SetPosition((GameDisplay.DesignWidth - _view.Width) / 2, 10);
+        _view.SetPosition((GameDisplay.DesignWidth - _view.Width) / 2, TopFor(ScreenUnder(UiRoot.Instance, _view)));
         Bind(_view).Text = text;
         UiRoot.Instance.AddChild(_view);
         _until = Now + Seconds;

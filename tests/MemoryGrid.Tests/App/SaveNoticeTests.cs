@@ -31,6 +31,9 @@ public sealed class SaveNoticeTests
         for (var hit = UiRoot.Instance.HitTest(x + 20, y + 20); hit is not null; hit = hit.Parent)
             Assert.NotSame(top, hit);
         Assert.Equal("Main", UiRoot.Instance.Children[^2].Name);
+        // Under the menu's top row (玩法说明 … 音效), which stays in sight.
+        var row = ((UiComponent)UiRoot.Instance.Children[^2]).GetChild("statsBtn")!;
+        Assert.True(y >= row.Y + row.Height, $"the notice at y = {y} hides the menu's top row");
 
         engine.Advance(SaveNotice.Seconds - 2);
         Assert.Null(notice.Text);
@@ -61,6 +64,18 @@ public sealed class SaveNoticeTests
         store.Problems.Add(SaveProblem.FolderNotWritable);
         engine.Frame();
         Assert.Equal("本次进度无法保存：存档文件夹无法写入", notice.Text);
+    }
+
+    [Theory]
+    [InlineData("Main", 118)] // under the top row, over the title only
+    [InlineData("Game", 10)] // at the top, over the title and 返回, which takes taps through it
+    [InlineData("Stats", 10)]
+    public void The_notice_lies_at_the_top_of_each_screen_clear_of_the_menus_top_row(string screen, float y)
+    {
+        TestEngine.Start();
+        var view = UiPackage.Load(UiPackages.PackagePath("Start")).CreateObject(screen);
+
+        Assert.Equal(y, SaveNotice.TopFor(view));
     }
 
     [Theory]
