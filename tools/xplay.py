@@ -41,6 +41,15 @@ def pixel(x, y):
     return tuple(int(hexa[i:i + 2], 16) for i in (0, 2, 4))
 
 
+def window_area(window):
+    """The window's own area on the screen, as the X server has it: (x, y, width, height). Under a
+    window manager that frames it, xdotool's getwindowgeometry gives the frame's place instead (20 px
+    higher under openbox), so every press would land that far off."""
+    out = subprocess.run(["xwininfo", "-id", str(window)], check=True, capture_output=True, text=True, timeout=30).stdout
+    values = dict(line.strip().split(":", 1) for line in out.splitlines() if ":" in line)
+    return tuple(int(values[k]) for k in ("Absolute upper-left X", "Absolute upper-left Y", "Width", "Height"))
+
+
 def start_game(dll, name):
     """Starts the game on a data folder of its own and waits for the menu.
     Returns (process, data folder, player.log, at), where at(x, y) maps design pixels to the screen."""
@@ -53,8 +62,7 @@ def start_game(dll, name):
         sys.exit("the menu did not come up")
     time.sleep(1.0)
     window = xdo("search", "--sync", "--pid", game.pid).split()[-1]
-    geo = dict(kv.split("=") for kv in xdo("getwindowgeometry", "--shell", window).split())
-    x, y, w, h = (int(geo[k]) for k in ("X", "Y", "WIDTH", "HEIGHT"))
+    x, y, w, h = window_area(window)
     scale = min(w / 720, h / 1280)
     ox, oy = x + (w - round(720 * scale)) // 2, y + (h - round(1280 * scale)) // 2
 
