@@ -7,7 +7,8 @@ bare MonoGame window that draws the same splash, alternately, min / median / max
 
 The game is started as a player starts it (its Release build, no arguments); the bare window is the window
 bench's baseline, drawing the splash from a file recorded beforehand, so it runs none of the game
-before its first frame. Before each launch the screen is painted black; from launch on the
+before its first frame. The first changed pixels are given too, but the game's window shows the
+splash's ground colour before its first frame, so only the whole picture compares like with like. Before each launch the screen is painted black; from launch on the
 window's picture is read back every --every ms (XGetImage on the root window, as watch_start.py
 does) until it is whole: no black in it, and the splash's own drawing there (not only its ground,
 which the game's window shows before its first frame).
@@ -29,11 +30,14 @@ BENCH = os.path.join(ROOT, "bench/MemoryGrid.Bench.Desktop/bin/Release/net10.0/M
 
 
 def first_whole(screen, command, every, env=None):
-    """Milliseconds from launch to the first whole picture, or None."""
+    """Milliseconds from launch to the first picture that is not all black (the first changed
+    pixels: for the game the splash's ground, which its window shows before its first frame) and
+    to the first whole picture; (None, None) when there is none."""
     screen.clear()
     launched = time.time()
     proc = subprocess.Popen(command, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=env)
     window = None
+    changed = None
     try:
         while time.time() - launched < 30:
             tick = time.time()
@@ -43,10 +47,13 @@ def first_whole(screen, command, every, env=None):
                 window = None
             else:
                 grabbed = screen.grab(*place)
-                if grabbed and sort_picture(*grabbed, place[2], place[3], False) == "whole":
-                    return (tick - launched) * 1000
+                sort = sort_picture(*grabbed, place[2], place[3], False) if grabbed else "black"
+                if sort != "black" and changed is None:
+                    changed = (tick - launched) * 1000
+                if sort == "whole":
+                    return changed, (tick - launched) * 1000
             time.sleep(max(0.0, every / 1000 - (time.time() - tick)))
-        return None
+        return None, None
     finally:
         proc.terminate()
         proc.wait(timeout=30)
@@ -69,22 +76,25 @@ def main():
     subprocess.run([BENCH, "record-splash", splash], check=True, stdout=subprocess.DEVNULL)
     screen = Screen()
     figures = {"game": [], "bare": []}
+    changes = {"game": [], "bare": []}
     try:
         for r in range(args.rounds):
             data = os.path.join(work, f"data{r}")
             # The game as a player starts it, without arguments; its data folder through XDG_DATA_HOME.
             for which, command, env in (("game", [GAME], dict(os.environ, XDG_DATA_HOME=data)),
                                         ("bare", [BENCH, "child-startup", "bare", "-", splash], None)):
-                ms = first_whole(screen, command, args.every, env)
+                changed, ms = first_whole(screen, command, args.every, env)
                 if ms is None:
                     sys.exit(f"round {r + 1}: no whole picture from the {which} window")
                 figures[which].append(ms)
-                print(f"  round {r + 1}: {which} first whole picture at {ms:.0f} ms")
+                changes[which].append(changed)
+                print(f"  round {r + 1}: {which} first changed pixels at {changed:.0f} ms, first whole picture at {ms:.0f} ms")
     finally:
         shutil.rmtree(work, ignore_errors=True)
-    ratios = [g / b for g, b in zip(figures["game"], figures["bare"])]
     print(f"{args.rounds} rounds, min / median / max:")
-    print(f"first_whole_ms   game {spread(figures['game'], '.0f')}   bare {spread(figures['bare'], '.0f')}   ratio {spread(ratios, '.2f')} x")
+    for name, values in (("first_changed_ms", changes), ("first_whole_ms", figures)):
+        ratios = [g / b for g, b in zip(values["game"], values["bare"])]
+        print(f"{name:16} game {spread(values['game'], '.0f')}   bare {spread(values['bare'], '.0f')}   ratio {spread(ratios, '.2f')} x")
 
 
 if __name__ == "__main__":
