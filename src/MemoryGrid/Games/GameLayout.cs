@@ -47,6 +47,7 @@ internal sealed class GameLayout
         _defeaedController = _defeatedCom.Controller("c1");
         _defeaedControllerMask = _defeatedCom.Controller("c2");
         RunScore = _defeatedCom.GetChild<UiTextField>("runScore");
+        LivesLeft = _defeatedCom.GetChild<UiTextField>("msgLost");
         _backBtn = game.GetChild<UiButton>("closeButton");
         _gLevelText = game.GetChild<UiTextField>("n13");
         _gScoreText = game.GetChild<UiTextField>("n14");
@@ -102,6 +103,9 @@ internal sealed class GameLayout
 
     /// <summary><c>runScore</c> of the defeated panel: the run's score and the best, once the lives are out.</summary>
     public UiTextField RunScore { get; }
+
+    /// <summary><c>msgLost</c> of the defeated panel: the lives left after a lost one, as the panel covers the stats row.</summary>
+    public UiTextField LivesLeft { get; }
 
     /// <summary><c>closeButton</c>: leave the game from any state.</summary>
     public UiButton _backBtn { get; }

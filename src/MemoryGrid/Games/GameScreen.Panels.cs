@@ -61,6 +61,7 @@ public abstract partial class GameScreen
         if (Turn._blood > 0)
         {
             layout._defeaedController.SelectedIndex = GameLayout.LifeLost;
+            layout.LivesLeft.Text = LivesLeftLine(Turn._blood);
         }
         else
         {
@@ -86,6 +87,10 @@ public abstract partial class GameScreen
     /// <summary>What the out-of-lives panels say of the run: its score, and the best, which already counts it.</summary>
     internal static string RunScoreLine(int score, int best) =>
         string.Create(CultureInfo.InvariantCulture, $"本局得分 {score}　最高分 {best}");
+
+    /// <summary>What the life-lost panel says, in the band that hides the stats row's 生命.</summary>
+    internal static string LivesLeftLine(int lives) =>
+        string.Create(CultureInfo.InvariantCulture, $"别灰心，还剩 {lives} 条生命");
 
     /// <summary>Plays the same level again with a new pick (handler of <c>defeatedBtn</c>).</summary>
     internal void GameDefeated() => StartNextTurn();

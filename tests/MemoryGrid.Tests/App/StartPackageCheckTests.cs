@@ -29,6 +29,7 @@ public sealed class StartPackageCheckTests
     [InlineData("BlockCell116", "wrongMark", "remove", "component 'BlockCell116' has no child 'wrongMark'")]
     [InlineData("ThemeCell116", "missedName", "remove", "has no child 'missedName'")]
     [InlineData("Defeated", "runScore", "remove", "component 'defeated' has no child 'runScore'")]
+    [InlineData("Defeated", "msgLost", "remove", "component 'defeated' has no child 'msgLost'")]
     [InlineData("Main", "runEnded", "remove", "component 'Main' has no child 'runEnded'")]
     public void A_package_without_what_the_code_binds_stops_the_start(string component, string child, string change, string says)
     {

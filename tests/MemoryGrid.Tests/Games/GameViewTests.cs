@@ -181,9 +181,11 @@ public sealed class GameViewTests
     }
 
     [Theory]
-    [InlineData(true, 500, "本局得分 110　最高分 500")]
-    [InlineData(false, 0, "本局得分 110　最高分 110")] // the best already counts the run's own score
-    public void The_out_of_lives_panels_give_the_runs_score_and_the_best(bool newDay, int best, string says)
+    // lives before the second wrong tap, a new day, the best held, the line shown, what it says
+    [InlineData(1, true, 500, "runScore", "本局得分 110　最高分 500")]
+    [InlineData(1, false, 0, "runScore", "本局得分 110　最高分 110")] // the best already counts the run's own score
+    [InlineData(2, true, 0, "msgLost", "别灰心，还剩 1 条生命")] // the band covers the stats row's 生命
+    public void The_defeated_panel_gives_the_lives_left_or_the_runs_score_and_the_best(int lives, bool newDay, int best, string line, string says)
     {
         var storage = new MemoryKeyValueStore();
         storage.SetInt(PlayManager.GAME_HIGH_SCORE1, best);
@@ -196,16 +198,20 @@ public sealed class GameViewTests
         t.PlayTurn();
         t.TapButton("victory/vicBtn");
         t.TapWrong();
-        var runScore = t.Game.GetChild<UiComponent>("defeated").GetChild<UiTextField>("runScore");
+        var defeated = t.Game.GetChild<UiComponent>("defeated");
+        var runScore = defeated.GetChild<UiTextField>("runScore");
         Assert.False(runScore.IsEffectivelyVisible()); // lives remain: no word of the run's end
+        Assert.Equal("别灰心，还剩 2 条生命", defeated.GetChild<UiTextField>("msgLost").Text);
 
         t.TapButton("defeated/defeatedBtn");
-        t.Screen.Turn._blood = 1;
+        t.Screen.Turn._blood = lives;
         t.TapWrong();
 
-        Assert.Equal(newDay ? GameLayout.VideoOffered : GameLayout.NoVideo, t.DefeatedC1.SelectedIndex);
-        Assert.True(runScore.IsEffectivelyVisible());
-        Assert.Equal(says, runScore.Text);
+        var page = lives > 1 ? GameLayout.LifeLost : newDay ? GameLayout.VideoOffered : GameLayout.NoVideo;
+        Assert.Equal(page, t.DefeatedC1.SelectedIndex);
+        var shown = defeated.GetChild<UiTextField>(line);
+        Assert.True(shown.IsEffectivelyVisible());
+        Assert.Equal(says, shown.Text);
     }
 
     [Theory]
