@@ -51,6 +51,29 @@ public sealed class GameKeyboardTests
         return t;
     }
 
+    private static UiKey Arrow(char k) => k switch
+    {
+        'L' => UiKey.Left,
+        'R' => UiKey.Right,
+        'U' => UiKey.Up,
+        _ => UiKey.Down,
+    };
+
+    private static TestEngine OpenMenu()
+    {
+        var engine = TestEngine.Start();
+        UiPackages.AddPackage("Start");
+        new Main().CreateView();
+        return engine;
+    }
+
+    private static void TapMiddle(string path)
+    {
+        var o = UiPath.Resolve(path) ?? throw new InvalidOperationException($"nothing at {path}");
+        var (x, y) = o.AbsolutePosition();
+        Root.Tap(x + (o.Width / 2), y + (o.Height / 2));
+    }
+
     /// <summary>Tab from nothing round the whole cycle: the stops in order, back to the first.</summary>
     private static List<string?> TabCycle(int count)
     {
@@ -94,9 +117,7 @@ public sealed class GameKeyboardTests
     [Fact]
     public void Tab_on_the_menu_runs_down_the_four_games_then_help_stats_motion_and_sound_and_round()
     {
-        TestEngine.Start();
-        UiPackages.AddPackage("Start");
-        new Main().CreateView();
+        OpenMenu();
 
         Assert.Equal(["Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn", "Main/statsBtn", "Main/motionBtn", "Main/soundBtn", "Main/normal"], TabCycle(8));
         Press(UiKey.Tab, UiKeyModifiers.Shift);
@@ -155,15 +176,7 @@ public sealed class GameKeyboardTests
         Assert.Equal(UiPath.Of(t.Board) + "/0", FocusedPath);
 
         foreach (var k in keys)
-        {
-            Press(k switch
-            {
-                'L' => UiKey.Left,
-                'R' => UiKey.Right,
-                'U' => UiKey.Up,
-                _ => UiKey.Down,
-            });
-        }
+            Press(Arrow(k));
 
         Assert.Equal($"{UiPath.Of(t.Board)}/{cell}", FocusedPath);
     }
@@ -220,12 +233,69 @@ public sealed class GameKeyboardTests
         Assert.True(t.Game.IsDisposed);
     }
 
+    /// <summary>Arrows from 方块记忆 on the menu, up and down by the picture: the top row sits above the games. L R U D.</summary>
+    [Theory]
+    [InlineData("U", "Main/statsBtn")] // the closest across of the row above
+    [InlineData("UU", "Main/statsBtn")]
+    [InlineData("UD", "Main/normal")]
+    [InlineData("URRD", "Main/normal")]
+    [InlineData("ULD", "Main/normal")]
+    [InlineData("D", "Main/zodiacSigns")]
+    [InlineData("DDDD", "Main/zodiac")]
+    [InlineData("DDDU", "Main/solarTerms")]
+    [InlineData("UR", "Main/motionBtn")]
+    public void The_arrows_on_the_menu_reach_its_top_row_and_come_back_down_to_the_games(string keys, string path)
+    {
+        OpenMenu();
+        Press(UiKey.Tab);
+        Assert.Equal("Main/normal", FocusedPath);
+
+        foreach (var k in keys)
+            Press(Arrow(k));
+
+        Assert.Equal(path, FocusedPath);
+    }
+
+    /// <summary>A screen over the menu, opened and closed each way: the ring, once shown, is on its button again.</summary>
+    [Theory]
+    [InlineData("helpBtn", "Help", true, true, UiKey.Tab)]
+    [InlineData("helpBtn", "Help", true, false, UiKey.Down)]
+    [InlineData("helpBtn", "Help", false, true, UiKey.Tab)]
+    [InlineData("statsBtn", "Stats", true, true, UiKey.Down)]
+    [InlineData("statsBtn", "Stats", true, false, UiKey.Tab)]
+    [InlineData("statsBtn", "Stats", false, false, UiKey.Tab)]
+    [InlineData("statsBtn", "Stats", false, true, UiKey.Up)]
+    public void Closing_a_screen_over_the_menu_gives_the_ring_back_to_the_button_that_opened_it(string button, string screen, bool openByPointer, bool closeByEsc, UiKey showKey)
+    {
+        var engine = OpenMenu();
+        if (openByPointer)
+        {
+            TapMiddle($"Main/{button}");
+        }
+        else
+        {
+            while (FocusedPath != $"Main/{button}")
+                Press(UiKey.Tab);
+            Press(UiKey.Enter);
+        }
+        Assert.Equal(screen, Root.Children[^1].Name);
+
+        if (closeByEsc)
+            Press(UiKey.Escape);
+        else
+            TapMiddle($"{screen}/closeBtn");
+        engine.Advance(1.0);
+        Assert.Equal("Main", Root.Children[^1].Name);
+        if (Root.Focused is null)
+            Press(showKey);
+
+        Assert.Equal($"Main/{button}", FocusedPath);
+    }
+
     [Fact]
     public void Enter_on_the_menu_opens_the_game_under_the_ring()
     {
-        TestEngine.Start();
-        UiPackages.AddPackage("Start");
-        new Main().CreateView();
+        OpenMenu();
 
         Press(UiKey.Tab);
         Press(UiKey.Down);
@@ -245,9 +315,7 @@ public sealed class GameKeyboardTests
     [InlineData(3, "list7")]
     public void Entering_a_game_puts_the_ring_on_its_board_so_a_second_Enter_stays_in_the_game(int downs, string board)
     {
-        TestEngine.Start();
-        UiPackages.AddPackage("Start");
-        new Main().CreateView();
+        OpenMenu();
         Press(UiKey.Tab);
         for (var i = 0; i < downs; i++)
             Press(UiKey.Down);

@@ -6,7 +6,8 @@ namespace MemoryGrid.Platform.Ui;
 /// middle would reach, and each of the layer's shown boards as one stop whose cells the arrows
 /// walk. Each layer keeps its own focus, so closing a panel gives the ring back to where it was,
 /// except that a layer with a board takes it back on the board (see <c>FocusBoardOf</c>).
-/// A pointer press hides the ring; the next navigation key shows it again.
+/// A pointer press hides the ring; the next navigation key shows it again. A button the pointer
+/// clicks becomes its layer's focus, so the ring comes back to it once a screen it opened closes.
 /// </summary>
 public sealed partial class UiRoot
 {
@@ -24,6 +25,8 @@ public sealed partial class UiRoot
     private readonly Dictionary<UiComponent, UiObject> _focusByLayer = [];
     private readonly List<UiObject> _stops = [];
     private bool _ringShown;
+    // The focus of the layer that last came back on top: the button whose screen just closed.
+    private UiObject? _cameBackTo;
 
     /// <summary>The object under the ring, or null while the ring is hidden or has no stop.</summary>
     public UiObject? Focused => _ringShown ? CurrentFocus(FocusLayer()) : null;
@@ -177,6 +180,18 @@ public sealed partial class UiRoot
         MarkDirty();
     }
 
+    /// <summary>
+    /// A pointer click on a button makes it its layer's focus, the ring staying hidden: a screen it
+    /// opens gives the ring back to it when it closes, as one opened by Enter does, not to the first stop.
+    /// </summary>
+    private void NotePointerClick(UiObject clicked)
+    {
+        var layer = NoteTopLayer();
+        if (clicked is not UiButton || !IsStopOf(clicked, layer))
+            return;
+        _focusByLayer[layer] = clicked;
+    }
+
     private void HideFocusRing()
     {
         if (!_ringShown)
@@ -193,9 +208,10 @@ public sealed partial class UiRoot
         var stops = CollectStops(layer);
         if (stops.Count == 0)
             return false;
-        // While the ring is hidden (after a pointer press) it comes back on the board where it was;
-        // off a board, Tab starts again from the first stop, Shift+Tab from the last.
-        if (!_ringShown && current is { Parent: UiList })
+        // While the ring is hidden (after a pointer press) it comes back on the board where it was,
+        // or on the button that opened a screen over this layer that has closed since; otherwise
+        // Tab starts again from the first stop, Shift+Tab from the last.
+        if (!_ringShown && current is not null && (current.Parent is UiList || ReferenceEquals(current, _cameBackTo)))
         {
             SetFocus(layer, current);
             return true;
@@ -213,7 +229,8 @@ public sealed partial class UiRoot
 
     /// <summary>
     /// The arrows: on a board, the next cell that way in its grid, staying put at the edge. Off a
-    /// board, down and right go to the next stop and up and left to the one before, without wrapping.
+    /// board, up and down go to the nearest stop that way on the screen, staying put when there is
+    /// none; right goes to the next stop and left to the one before, without wrapping.
     /// </summary>
     private bool MoveFocusInGrid(int dx, int dy)
     {
@@ -244,10 +261,37 @@ public sealed partial class UiRoot
             return true;
         }
         var stops = CollectStops(layer);
+        if (dy != 0)
+        {
+            SetFocus(layer, NearestThatWay(stops, current, dy) is { } there ? EnterStop(there, current) : current);
+            return true;
+        }
         var at = stops.IndexOf(current);
-        var next = Math.Clamp(at + (dx + dy > 0 ? 1 : -1), 0, stops.Count - 1);
+        var next = Math.Clamp(at + dx, 0, stops.Count - 1);
         SetFocus(layer, EnterStop(stops[next], current));
         return true;
+    }
+
+    /// <summary>
+    /// The stop on the nearest row above (<paramref name="dy"/> &lt; 0) or below <paramref name="from"/>,
+    /// the closest across it on that row; null when none lies wholly that way. Up and down follow the
+    /// picture, not the tree: the menu's top row comes after the games in the tree but sits above them.
+    /// </summary>
+    private static UiObject? NearestThatWay(List<UiObject> stops, UiObject from, int dy)
+    {
+        var (fx, fy) = from.AbsolutePosition();
+        UiObject? best = null;
+        var (bestGap, bestAcross) = (float.MaxValue, float.MaxValue);
+        foreach (var s in stops)
+        {
+            var (x, y) = s.AbsolutePosition();
+            var gap = dy < 0 ? fy - (y + s.Height) : y - (fy + from.Height);
+            var across = Math.Abs(x + (s.Width / 2) - fx - (from.Width / 2));
+            if (gap < 0 || gap > bestGap || (gap == bestGap && across >= bestAcross))
+                continue;
+            (best, bestGap, bestAcross) = (s, gap, across);
+        }
+        return best;
     }
 
     /// <summary>

@@ -40,7 +40,10 @@ public sealed partial class UiRoot : IFrameHook
         _topLayer = layer;
         _topLayerSince = _engine?.Clock.UnscaledTime ?? 0;
         if (_layersSeen.Contains(layer))
+        {
             FocusBoardOf(layer);
+            _cameBackTo = _focusByLayer.GetValueOrDefault(layer);
+        }
         return layer;
     }
 

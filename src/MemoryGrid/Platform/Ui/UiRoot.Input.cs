@@ -143,6 +143,7 @@ public sealed partial class UiRoot
         SetLook(pressed, ReferenceEquals(hit, pressed) ? UiButtonState.Over : UiButtonState.Up);
         if (!ReferenceEquals(hit, pressed))
             return null;
+        NotePointerClick(pressed);
         Click(pressed);
         return pressed;
     }

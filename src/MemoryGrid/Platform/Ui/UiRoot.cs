@@ -124,6 +124,8 @@ public sealed partial class UiRoot : UiComponent
             _hovered = null;
         if (ReferenceEquals(_lastPressed, o))
             _lastPressed = null;
+        if (ReferenceEquals(_cameBackTo, o))
+            _cameBackTo = null;
         ForgetFocus(o);
         ForgetLayer(o);
     }
