@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using MemoryGrid.Desktop;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.TestSupport;
 
 namespace MemoryGrid.Bench.Desktop;
 
@@ -63,13 +64,7 @@ internal static class Children
         else
         {
             var settle = screen == "menu" ? 3.0 : 5.0;
-            using var bare = new BareLoopGame(() => BenchScene.Record(screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting(), settle), _ => { }, capped: true);
-            bare.Updating = g =>
-            {
-                if (meter.Update(g.Presents))
-                    g.Exit();
-            };
-            bare.Run();
+            RunBareUntilMeasured(() => BenchScene.Record(screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting(), settle), meter);
         }
         Console.WriteLine($"{which} {meter.Result}");
         return 0;
@@ -103,16 +98,22 @@ internal static class Children
         }
         else
         {
-            using var bare = new BareLoopGame(() => DrawCommandFile.Load(board), _ => { }, capped: true);
-            bare.Updating = g =>
-            {
-                if (meter.Update(g.Presents))
-                    g.Exit();
-            };
-            bare.Run();
+            RunBareUntilMeasured(() => DrawCommandFile.Load(board), meter);
         }
         Console.WriteLine($"{which} {meter.Result}");
         return 0;
+    }
+
+    /// <summary>The bare loop at 60 fps, drawing <paramref name="frame"/>, until <paramref name="meter"/> has its figures.</summary>
+    private static void RunBareUntilMeasured(Func<IReadOnlyList<DrawCommand>> frame, IdleMeter meter)
+    {
+        using var bare = new BareLoopGame(frame, _ => { }, capped: true);
+        bare.Updating = g =>
+        {
+            if (meter.Update(g.Presents))
+                g.Exit();
+        };
+        bare.Run();
     }
 
     /// <summary>
