@@ -24,8 +24,8 @@ internal static class Children
         {
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
             var probe = new ExitAfterMeter(meter, shot);
-            using var window = new MemoryGridWindow(engine, BenchScene.Make(), new HostOptions(null, Uncapped: true, probe));
-            window.Run();
+            using var window = new MemoryGridWindow(BenchScene.Make(), new HostOptions(null, Uncapped: true, probe));
+            window.Run(engine);
             Console.WriteLine($"game {meter.Result}");
         }
         else
@@ -57,9 +57,9 @@ internal static class Children
             var engine = EngineHost.StartNew(new EngineServices { Seed = 1 });
             var scene = screen == "menu" ? new DesktopScene() : BenchScene.MakeWaiting();
             var probe = new IdleProbe(meter);
-            using var window = new MemoryGridWindow(engine, scene, new HostOptions(null, Uncapped: false, probe));
+            using var window = new MemoryGridWindow(scene, new HostOptions(null, Uncapped: false, probe));
             probe.Window = window;
-            window.Run();
+            window.Run(engine);
         }
         else
         {

@@ -20,13 +20,9 @@ internal sealed class DesktopScene
     /// <param name="build">What to load instead of the start-up scene (the benchmarks hold one screen still).</param>
     public DesktopScene(Action<EngineHost>? build = null) => _build = build ?? (static e => StartScene.Build(e));
 
-    /// <summary>The start-up scene, its screens' package read beforehand (its fault, if any, is raised here).</summary>
+    /// <summary>The start-up scene, its screens' package read and checked beforehand (its fault, if any, is raised here).</summary>
     public DesktopScene(Task<UiPackage> startPackage)
-        : this(e =>
-        {
-            UiPackages.AddPackage(startPackage.GetAwaiter().GetResult());
-            StartScene.Build(e);
-        })
+        : this(e => StartScene.Build(e, startPackage.GetAwaiter().GetResult()))
     {
     }
 

@@ -42,10 +42,38 @@ internal static class DisplayReach
     }
 
     /// <summary>
+    /// Whether SDL finds out about the session's displays at once: each is a socket on this machine,
+    /// which answers or refuses straight away (or this is not Linux). A remote X server that does
+    /// not answer could keep SDL waiting far longer than <see cref="Unreachable"/> does.
+    /// </summary>
+    public static bool AnswersAtOnce()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        // Parsed only: the socket classes cost this thread some milliseconds to load, and this is
+        // asked on the way to the window.
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(x11) || X11Address(x11) is { Local: true };
+    }
+
+    /// <summary>
     /// Where an X server listens for <paramref name="display"/> ("[host]:N[.S]"): its local socket
     /// (abstract and in /tmp/.X11-unix) or TCP port 6000 + N on the host; null for another form.
     /// </summary>
     internal static EndPoint[]? X11Places(string display)
+    {
+        if (X11Address(display) is not { } address)
+            return null;
+        if (address.Local)
+        {
+            var socket = $"/tmp/.X11-unix/X{address.Number.ToString(CultureInfo.InvariantCulture)}";
+            return [new UnixDomainSocketEndPoint("\0" + socket), new UnixDomainSocketEndPoint(socket)];
+        }
+        return [new DnsEndPoint(address.Host.Trim('[', ']'), 6000 + address.Number)];
+    }
+
+    /// <summary>The host and display number of "[host]:N[.S]"; local for no host or "unix"; null for another form.</summary>
+    private static (string Host, int Number, bool Local)? X11Address(string display)
     {
         var colon = display.LastIndexOf(':');
         if (colon < 0)
@@ -55,15 +83,10 @@ internal static class DisplayReach
         var dot = rest.IndexOf('.', StringComparison.Ordinal);
         if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 59535)
             return null;
-        if (host.Length == 0 || host == "unix")
-        {
-            var socket = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
-            return [new UnixDomainSocketEndPoint("\0" + socket), new UnixDomainSocketEndPoint(socket)];
-        }
         // host/unix:N, a launchd path and the like: SDL knows them better.
         if (host.Contains('/', StringComparison.Ordinal))
             return null;
-        return [new DnsEndPoint(host.Trim('[', ']'), 6000 + number)];
+        return (host, number, host.Length == 0 || host == "unix");
     }
 
     /// <summary>The compositor's socket: the name itself when absolute, else in XDG_RUNTIME_DIR.</summary>

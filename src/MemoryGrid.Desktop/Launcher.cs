@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using MemoryGrid.App;
 using MemoryGrid.Platform.Automation;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
@@ -23,14 +24,76 @@ internal static class Launcher
     {
         WindowsConsole.AttachToParent();
         StandardStreams.Guard();
-        // The game's own files are plain reads, done on workers from the start, beside the
-        // settings and the data folder, and joined where they are first needed: the font before
-        // the window is made, the screens' package when the start-up scene is built. A fault in
+        // The game's own files are read and checked on workers from the start, beside the
+        // settings and the data folder, and joined where they are first needed: the font when the
+        // window loads its content, the screens' package when the start-up scene is built. A fault in
         // either comes out there, on this thread, as if it had been read there.
         var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
-        var package = Task.Run(static () => UiPackages.Read(StartPackage.Name));
+        var package = Task.Run(StartScene.ReadChecked);
         // Whether the display answers is asked beside the settings too (a socket's connect).
         var reach = Task.Run(DisplayReach.Unreachable);
+        var scene = new DesktopScene(package);
+        // A player's start has no arguments and always opens the window, and MonoGame's start of
+        // SDL and the window is the longest step before the first frame: so there the window is
+        // made on this thread while a worker reads the settings and opens the data folder. Any
+        // other start takes the steps in turn, since its settings decide whether there is a window.
+        var windowFirst = args.Length == 0 && !SdlLibrary.MovesCurrentFolder;
+        var preparing = windowFirst ? Task.Run(() => Prepare(args, reach)) : Task.FromResult(Prepare(args, reach));
+        var early = windowFirst ? MakeWindowEarly(scene, font) : null;
+        Preparation prepared;
+        try
+        {
+            prepared = preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            early?.Dispose();
+            throw;
+        }
+        if (prepared is not Ready ready)
+        {
+            early?.Dispose();
+            var stop = (Stopped)prepared;
+            if (stop.Line is { } line)
+                Fail(line, stop.ShowBox);
+            return stop.Code;
+        }
+        // The save file, its lock, player.log and the device identifier; disposed after the
+        // engine's shutdown has flushed what was left.
+        using var storage = ready.Storage;
+        var settings = ready.Settings;
+        var engine = StartEngine(settings, ready.Log, storage);
+        try
+        {
+            return RunHost(settings, engine, scene, early, font, ready.DriverLog, ready.Replies, storage.LogFile);
+        }
+        catch (Exception ex) when (BrokenAssets(ex) is { } why)
+        {
+            // Raised while the start-up scene is built, before any frame.
+            Fail(why, showBox: !settings.Headless && NativeMessageBox.Allowed(settings.Driver), storage.LogFile);
+            return ExitBrokenAssets;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>How far start-up got before the engine: ready for it, or stopped.</summary>
+    private abstract record Preparation;
+
+    /// <param name="Line">What stops start-up, for <see cref="Fail"/>; null when all was said (help, version).</param>
+    private sealed record Stopped(int Code, string? Line = null, bool ShowBox = false) : Preparation;
+
+    private sealed record Ready(GameSettings Settings, EngineLog Log, MemoryLogSink DriverLog, TextWriter Replies, StorageSession Storage) : Preparation;
+
+    /// <summary>
+    /// The settings, then the data folder, or why start-up stops before them; on a worker when
+    /// the window is made meanwhile, so nothing here may need this thread (a message box waits
+    /// for the caller).
+    /// </summary>
+    private static Preparation Prepare(string[] args, Task<string?> reach)
+    {
         GameSettings settings;
         try
         {
@@ -41,27 +104,23 @@ internal static class Launcher
         {
             // A mistake typed on the command line is for the terminal it was typed in; a broken
             // settings file is a broken installation, which a player who double-clicked must see.
-            Fail(ex.Message, showBox: ex.InSettingsFile && NativeMessageBox.Allowed(underDriver: args.Contains("--driver")));
-            return ExitBadSetting;
+            return new Stopped(ExitBadSetting, ex.Message, ShowBox: ex.InSettingsFile && NativeMessageBox.Allowed(underDriver: args.Contains("--driver")));
         }
         if (settings.Help)
         {
             Console.Out.Write(SettingsParser.HelpText(settings.HelpAll));
-            return 0;
+            return new Stopped(0);
         }
         if (settings.Version)
         {
             Console.Out.WriteLine(GameVersion.Line);
-            return 0;
+            return new Stopped(0);
         }
         // Before the data folder is touched: a launch that cannot open its window must not
-        // rotate player.log over the previous launch's.
+        // rotate player.log over the previous launch's. No message box: it would need the very
+        // display that is not there.
         if (!settings.Headless && (DisplayCheck.Missing() ?? reach.GetAwaiter().GetResult()) is { } noDisplay)
-        {
-            // No message box: it would need the very display that is not there.
-            Console.Error.WriteLine($"{GameVersion.ProgramName}: {noDisplay}");
-            return ExitNoWindow;
-        }
+            return new Stopped(ExitNoWindow, noDisplay);
 
         // Under the driver stdout carries replies only; anything else printing there goes to stderr.
         var replies = Console.Out;
@@ -76,29 +135,36 @@ internal static class Launcher
         log.AddSink(new StderrLogSink(includeDebug: settings.Verbose));
         if (settings.Driver)
             log.AddSink(driverLog);
-        // The save file, its lock, player.log and the device identifier; disposed after the
-        // engine's shutdown has flushed what was left.
-        using var storage = StorageBootstrap.Open(settings.DataDir, log, settings.DeviceId);
-        var engine = StartEngine(settings, log, storage);
+        return new Ready(settings, log, driverLog, replies, StorageBootstrap.Open(settings.DataDir, log, settings.DeviceId));
+    }
+
+    /// <summary>
+    /// The window of a player's start, made before the settings are known, or null where it
+    /// cannot be made yet: then it is made after them, as any other start's, and a fault in its
+    /// making is reported there.
+    /// </summary>
+    private static MemoryGridWindow? MakeWindowEarly(DesktopScene scene, Task<byte[]> font)
+    {
+        // A display that may keep SDL waiting (a remote one) is asked first, on the worker.
+        if (DisplayCheck.Missing() is not null || !DisplayReach.AnswersAtOnce())
+            return null;
         try
         {
-            return RunHost(settings, engine, (font, package), driverLog, replies, storage.LogFile);
+            return NewWindow(scene, WindowOptions(driver: null, font));
         }
-        catch (Exception ex) when (BrokenAssets(ex) is { } why)
+        catch (Exception)
         {
-            // Raised while the start-up scene is built, before any frame.
-            Fail(why, showBox: !settings.Headless && NativeMessageBox.Allowed(settings.Driver), storage.LogFile);
-            return ExitBrokenAssets;
-        }
-        finally
-        {
-            engine.Shutdown();
+            // Made again later, where the same fault is reported.
+            return null;
         }
     }
 
-    private static int RunHost(GameSettings settings, EngineHost engine, (Task<byte[]> Font, Task<UiPackage> Package) files, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
+    /// <summary>The window is given the font's bytes: the file is read once per launch.</summary>
+    private static HostOptions WindowOptions(Func<MemoryGridWindow, AutomationDriver>? driver, Task<byte[]> font) =>
+        new(driver, Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1", Probe, () => font.GetAwaiter().GetResult());
+
+    private static int RunHost(GameSettings settings, EngineHost engine, DesktopScene scene, MemoryGridWindow? early, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
-        var scene = new DesktopScene(files.Package);
         if (settings.Driver && settings.Headless)
         {
             scene.Compose(engine, new ApproximateTextMeasurer());
@@ -106,13 +172,6 @@ internal static class Launcher
             driver.Run(StandardStreams.Input);
             return 0;
         }
-        var options = new HostOptions(
-            settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null,
-            Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1",
-            Probe);
-        // Before the window exists: a broken or missing font is found without a window that opens
-        // and fails in its first load. The window is given the bytes: the file is read once per launch.
-        options = options with { Font = files.Font.GetAwaiter().GetResult() };
         var shown = false;
         // Ctrl+C in a terminal, or the session ending, closes the window as its close button
         // would: quit notices, then the saves are flushed. Under the driver the default stays.
@@ -125,16 +184,14 @@ internal static class Launcher
         using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
-            // Before MonoGame looks for SDL2, so that it finds the release's copy beside the program.
-            SdlLibrary.TryGet(out _);
-            using var window = SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(engine, scene, options));
+            using var window = early ?? MakeWindow(settings, engine, scene, font, driverLog, replies);
             if (DisplayReach.FellBack() is { } unseen)
             {
                 Fail(unseen, showBox: false, logFile);
                 return ExitNoWindow;
             }
             window.FirstFramePresented += () => shown = true;
-            window.Run();
+            window.Run(engine);
         }
         catch (Exception ex) when (shown || BrokenAssets(ex) is null)
         {
@@ -149,6 +206,19 @@ internal static class Launcher
             return ExitNoWindow;
         }
         return 0;
+    }
+
+    private static MemoryGridWindow MakeWindow(GameSettings settings, EngineHost engine, DesktopScene scene, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies)
+    {
+        var options = WindowOptions(settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null, font);
+        return NewWindow(scene, options);
+    }
+
+    private static MemoryGridWindow NewWindow(DesktopScene scene, HostOptions options)
+    {
+        // Before MonoGame looks for SDL2, so that it finds the release's copy beside the program.
+        SdlLibrary.TryGet(out _);
+        return SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(scene, options));
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
     public bool RunFrame(float deltaTime, bool draw)
     {
         ApplySizeChange();
-        _engine.Frame(deltaTime);
+        Engine.Frame(deltaTime);
         return draw && WantsDraw() && Present();
     }
 

@@ -23,7 +23,7 @@ internal sealed partial class MemoryGridWindow
     {
         _pointerWatch = SdlPointerWatch.TryInstall(OnPointerEvent, out var failure);
         if (_pointerWatch is null)
-            _engine.Log.Error($"pointer events: {failure}; the mouse is read once a frame");
+            Engine.Log.Error($"pointer events: {failure}; the mouse is read once a frame");
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += (_, e) => _held.Remove(e.Key);
         // A key or button released while another window had focus sends no release here.

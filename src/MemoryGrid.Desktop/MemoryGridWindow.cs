@@ -23,7 +23,7 @@ internal sealed partial class MemoryGridWindow : Game
     private static readonly Color BarColor = new(0x22, 0x26, 0x24);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly EngineHost _engine;
+    private EngineHost? _engine;
     private readonly DesktopScene _scene;
     private readonly HostOptions _options;
     private FontLibrary? _fonts;
@@ -37,9 +37,13 @@ internal sealed partial class MemoryGridWindow : Game
     private SdlWindowState? _sdl;
     private FramePacer? _pacer;
 
-    public MemoryGridWindow(EngineHost engine, DesktopScene scene, HostOptions options)
+    /// <summary>
+    /// The window, hidden until <see cref="Run(EngineHost)"/>: made without its engine, so that a
+    /// launch can make it (MonoGame's start of SDL, its slowest step before the first frame) while
+    /// the settings are read and the data folder opened.
+    /// </summary>
+    public MemoryGridWindow(DesktopScene scene, HostOptions options)
     {
-        _engine = engine;
         _scene = scene;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
@@ -53,9 +57,6 @@ internal sealed partial class MemoryGridWindow : Game
         // loop, so that SDL's events are read between any two commands (a fixed step would run
         // several updates in one pass to catch up after a long advance).
         IsFixedTimeStep = !options.Uncapped && options.Driver is null;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
-        if (!options.Uncapped && options.Driver is null)
-            _pacer = new FramePacer(TargetElapsedTime);
         if (options.Uncapped)
             InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -68,21 +69,33 @@ internal sealed partial class MemoryGridWindow : Game
             // as a minimised or hidden one does (see Initialize).
             Activated += (_, _) =>
             {
-                _engine.NotifyFocus(true);
-                _engine.NotifyPause(false);
+                Engine.NotifyFocus(true);
+                Engine.NotifyPause(false);
             };
             Deactivated += (_, _) =>
             {
-                _engine.NotifyFocus(false);
-                _engine.NotifyPause(true);
+                Engine.NotifyFocus(false);
+                Engine.NotifyPause(true);
             };
         }
-        _engine.QuitRequestedEvent += () =>
+    }
+
+    /// <summary>Runs the window's loop on <paramref name="engine"/> until the window closes.</summary>
+    public void Run(EngineHost engine)
+    {
+        _engine = engine;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
+        if (!_options.Uncapped && _options.Driver is null)
+            _pacer = new FramePacer(TargetElapsedTime);
+        engine.QuitRequestedEvent += () =>
         {
             if (_options.Driver is null)
                 Exit();
         };
+        base.Run();
     }
+
+    private EngineHost Engine => _engine ?? throw new InvalidOperationException("the window runs only on the engine given to Run(EngineHost)");
 
     /// <summary>Rectangles and text runs of the last frame drawn, for the benchmarks.</summary>
     public (int Rects, int Texts) LastFrameCounts => _renderer is null ? (0, 0) : (_renderer.RectCount, _renderer.TextCount);
@@ -109,13 +122,13 @@ internal sealed partial class MemoryGridWindow : Game
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
-        _engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        Engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"window: {width} x {height} pixels on a {display.Width} x {display.Height} display{WindowsDpi.Describe()}"));
         _sdl = SdlWindowState.TryWatch(Window.Handle);
         // Never below the start size, on a display too small for the minimum.
         _sdl?.SetMinimumSize(Math.Min(GameDisplay.MinimumWidth, width), Math.Min(GameDisplay.MinimumHeight, height));
         if (_sdl is not null && _options.Driver is null)
-            _sdl.HiddenChanged += hidden => _engine.NotifyPause(hidden);
+            _sdl.HiddenChanged += hidden => Engine.NotifyPause(hidden);
         base.Initialize();
         FitLetterbox();
         if (_options.Driver is null)
@@ -153,9 +166,9 @@ internal sealed partial class MemoryGridWindow : Game
     protected override void LoadContent()
     {
         _atlas = new ShapeAtlas(GraphicsDevice);
-        _fonts = _options.Font is { } font ? FontLibrary.Load(font, _atlas) : FontLibrary.Load(AppContext.BaseDirectory, _atlas);
+        _fonts = _options.Font is { } font ? FontLibrary.Load(font(), _atlas) : FontLibrary.Load(AppContext.BaseDirectory, _atlas);
         _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts, _atlas);
-        _scene.Compose(_engine, _fonts);
+        _scene.Compose(Engine, _fonts);
     }
 
     /// <summary>
@@ -167,14 +180,16 @@ internal sealed partial class MemoryGridWindow : Game
     {
         if (_options.Driver is not null || _sound is not null)
             return;
-        _sound = SdlLibrary.InLibraryFolder(() => DesktopSound.Open(_engine.Log));
-        _engine.Sound.Output = _sound;
+        _sound = SdlLibrary.InLibraryFolder(() => DesktopSound.Open(Engine.Log));
+        Engine.Sound.Output = _sound;
     }
 
     protected override void UnloadContent()
     {
         _pointerWatch?.Dispose();
-        _engine.Sound.Output = null;
+        // A window closed before it ran (start-up stopped at its settings) has no engine.
+        if (_engine is { } engine)
+            engine.Sound.Output = null;
         _sound?.Dispose();
         _renderer?.Dispose();
         _atlas?.Dispose();
@@ -196,7 +211,7 @@ internal sealed partial class MemoryGridWindow : Game
             FeedPointer();
         // Everything that happened since the last update, in order, before the frame that judges it.
         UiRoot.Instance.TakeInput();
-        _engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        Engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
         if (WantsDraw())
             return;
@@ -254,7 +269,7 @@ internal sealed partial class MemoryGridWindow : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window is a normal quit: quit notices, then storage is flushed.
-        _engine.Shutdown();
+        Engine.Shutdown();
         base.OnExiting(sender, args);
     }
 

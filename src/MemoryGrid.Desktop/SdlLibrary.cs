@@ -30,7 +30,7 @@ internal static class SdlLibrary
     public static T InLibraryFolder<T>(Func<T> create)
     {
         // Tried on Linux with this test turned around: the folder is found, the window starts.
-        var folder = OperatingSystem.IsMacOS() ? LibraryFolder() : null;
+        var folder = MovesCurrentFolder ? LibraryFolder() : null;
         if (folder is null)
             return create();
         var was = Environment.CurrentDirectory;
@@ -44,6 +44,12 @@ internal static class SdlLibrary
             Environment.CurrentDirectory = was;
         }
     }
+
+    /// <summary>
+    /// Whether <see cref="InLibraryFolder"/> moves the process's current folder while it runs, so
+    /// that nothing may resolve a relative path on another thread meanwhile.
+    /// </summary>
+    public static bool MovesCurrentFolder => OperatingSystem.IsMacOS();
 
     /// <summary>The folder that holds SDL2: the program's own (the release), else one of .NET's native search folders.</summary>
     private static string? LibraryFolder() =>

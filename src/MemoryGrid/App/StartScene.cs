@@ -18,6 +18,29 @@ public static class StartScene
     public static GameStartManager Build(EngineHost host)
     {
         StartPackageCheck.Run(UiPackages.AddPackage(StartPackage.Name));
+        return BuildOn(host);
+    }
+
+    /// <summary>The start-up scene on a package <see cref="ReadChecked"/> gave.</summary>
+    public static GameStartManager Build(EngineHost host, UiPackage checkedPackage)
+    {
+        UiPackages.AddPackage(checkedPackage);
+        return BuildOn(host);
+    }
+
+    /// <summary>
+    /// The screens' package read and checked. It needs no engine, and so the launcher has it done
+    /// on a worker beside the window's making, instead of in the start-up scene's own frame.
+    /// </summary>
+    public static UiPackage ReadChecked()
+    {
+        var package = UiPackages.Read(StartPackage.Name);
+        StartPackageCheck.Run(package);
+        return package;
+    }
+
+    private static GameStartManager BuildOn(EngineHost host)
+    {
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
         panel.PackageName = StartPackage.Name;

@@ -7,12 +7,17 @@ namespace MemoryGrid.Tests.Desktop;
 public sealed class DeadDisplayTests
 {
     [Theory]
-    // DISPLAY ("" for none), WAYLAND_DISPLAY in a runtime folder of its own ("" for none)
-    [InlineData(":1999", "")] // a local X server that is gone
-    [InlineData("localhost:1999", "")] // over TCP, refused
-    [InlineData("", "wayland-0")] // a socket file left with no compositor behind it
-    [InlineData(":1999", "wayland-0")] // neither answers
-    public void A_display_that_cannot_be_reached_ends_start_up_in_seconds_with_one_line(string x11, string wayland)
+    // DISPLAY ("" for none), WAYLAND_DISPLAY in a runtime folder of its own ("" for none), and
+    // whether the game is started as a player starts it: no arguments, so its window is made
+    // while the settings are read, and the data folder found through XDG_DATA_HOME.
+    [InlineData(":1999", "", false)] // a local X server that is gone
+    [InlineData(":1999", "", true)]
+    [InlineData("localhost:1999", "", false)] // over TCP, refused
+    [InlineData("localhost:1999", "", true)]
+    [InlineData("", "wayland-0", false)] // a socket file left with no compositor behind it
+    [InlineData("", "wayland-0", true)]
+    [InlineData(":1999", "wayland-0", false)] // neither answers
+    public void A_display_that_cannot_be_reached_ends_start_up_in_seconds_with_one_line(string x11, string wayland, bool asPlayer)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -20,14 +25,14 @@ public sealed class DeadDisplayTests
         var data = Path.Combine(runtime, "data");
         try
         {
-            var environment = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime };
+            var environment = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime, ["XDG_DATA_HOME"] = data };
             if (wayland.Length > 0)
             {
                 environment["WAYLAND_DISPLAY"] = wayland;
                 using var stale = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 stale.Bind(new UnixDomainSocketEndPoint(Path.Combine(runtime, wayland)));
             }
-            using var game = DesktopProcess.Start(["--data-dir", data], display: x11.Length > 0 ? x11 : null, environment: environment);
+            using var game = DesktopProcess.Start(asPlayer ? [] : ["--data-dir", data], display: x11.Length > 0 ? x11 : null, environment: environment);
 
             // Before, the game ran on unseen: the watchdog ends that as a failure.
             var code = game.WaitForExit();

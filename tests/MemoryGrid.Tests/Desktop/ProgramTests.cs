@@ -142,20 +142,7 @@ public sealed class ProgramTests : IDisposable
     public void A_broken_installation_stops_start_up_with_one_line_naming_what_is_wrong(string broken, int exit, string says)
     {
         var (copy, program, data) = CopyOfProgram("mg-broken-");
-        var package = Path.Combine(copy, "assets", "ui", "Start.json");
-        switch (broken)
-        {
-            case "settings-folder":
-                File.Delete(Path.Combine(copy, "memorygrid.settings.json"));
-                Directory.CreateDirectory(Path.Combine(copy, "memorygrid.settings.json"));
-                break;
-            case "package-without-Game":
-                File.WriteAllText(package, File.ReadAllText(package).Replace("{\"name\": \"Game\",", "{\"name\": \"Gone\",", StringComparison.Ordinal));
-                break;
-            case "package-without-n15":
-                File.WriteAllText(package, File.ReadAllText(package).Replace("\"name\": \"n15\"", "\"name\": \"n15x\"", StringComparison.Ordinal));
-                break;
-        }
+        Break(copy, broken);
 
         var (code, stdout, stderr) = DesktopProcess.RunToEnd(["--driver", "--headless", "--data-dir", data], program);
 
@@ -164,6 +151,62 @@ public sealed class ProgramTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("memorygrid: ", line, StringComparison.Ordinal);
         Assert.Contains(says, line, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A player's start (no arguments) makes its window while the settings are read and the data
+    /// folder opened: a broken installation still stops it with the same one line, and the window
+    /// made meanwhile is never shown.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("settings-not-json", 2, "memorygrid: memorygrid.settings.json is not valid JSON")]
+    [InlineData("settings-folder", 2, "memorygrid: memorygrid.settings.json is a folder, not a settings file")]
+    [InlineData("package-without-n15", 3, "component 'Game' has no child 'n15', which the game binds")]
+    [InlineData("font-cut-in-half", 3, "damaged or truncated font")]
+    public void A_players_start_on_a_broken_installation_stops_with_the_same_one_line(string broken, int exit, string says)
+    {
+        var display = XvfbDisplay.Get();
+        Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
+        var (copy, program, data) = CopyOfProgram("mg-player-");
+        Break(copy, broken);
+
+        var (code, _, stderr) = DesktopProcess.RunToEnd([], program, display!.Display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
+
+        Assert.True(code == exit, stderr);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("memorygrid: ", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        // A broken settings file stops the start before the data folder, as with arguments.
+        Assert.Equal(exit == 3, Directory.Exists(data));
+    }
+
+    private static void Break(string copy, string broken)
+    {
+        var package = Path.Combine(copy, "assets", "ui", "Start.json");
+        var settings = Path.Combine(copy, "memorygrid.settings.json");
+        switch (broken)
+        {
+            case "settings-not-json":
+                File.WriteAllText(settings, """{"clientId": "abc123def456ghi789" """);
+                break;
+            case "settings-folder":
+                File.Delete(settings);
+                Directory.CreateDirectory(settings);
+                break;
+            case "package-without-Game":
+                File.WriteAllText(package, File.ReadAllText(package).Replace("{\"name\": \"Game\",", "{\"name\": \"Gone\",", StringComparison.Ordinal));
+                break;
+            case "package-without-n15":
+                File.WriteAllText(package, File.ReadAllText(package).Replace("\"name\": \"n15\"", "\"name\": \"n15x\"", StringComparison.Ordinal));
+                break;
+            case "font-cut-in-half":
+                var font = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
+                var bytes = File.ReadAllBytes(font);
+                File.WriteAllBytes(font, bytes[..(bytes.Length / 2)]);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(broken), broken, null);
+        }
     }
 
     [DisplayTheory]

@@ -91,9 +91,9 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and returns its exit code and both outputs.</summary>
-    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args, string? program = null, string? display = null)
+    public static (int Code, string Stdout, string Stderr) RunToEnd(IEnumerable<string> args, string? program = null, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var p = Start(args, display, program);
+        using var p = Start(args, display, program, environment);
         p._process.StandardInput.Close();
         var code = p.WaitForExit();
         return (code, string.Join('\n', p._stdout), p.Stderr);
