@@ -22,8 +22,14 @@ internal static class Launcher
 
     public static int Run(string[] args)
     {
-        WindowsConsole.AttachToParent();
-        StandardStreams.Guard();
+        // Nothing is printed before the settings are read, and setting up the console costs this
+        // thread some milliseconds on its way to the window: so it is done on a worker too, and
+        // joined before the first line.
+        var streams = Task.Run(static () =>
+        {
+            WindowsConsole.AttachToParent();
+            StandardStreams.Guard();
+        });
         // The game's own files are read and checked on workers from the start, beside the
         // settings and the data folder, and joined where they are first needed: the font when the
         // window loads its content, the screens' package when the start-up scene is built. A fault in
@@ -38,7 +44,7 @@ internal static class Launcher
         // made on this thread while a worker reads the settings and opens the data folder. Any
         // other start takes the steps in turn, since its settings decide whether there is a window.
         var windowFirst = args.Length == 0 && !SdlLibrary.MovesCurrentFolder;
-        var preparing = windowFirst ? Task.Run(() => Prepare(args, reach)) : Task.FromResult(Prepare(args, reach));
+        var preparing = windowFirst ? Task.Run(() => Prepare(args, streams, reach)) : Task.FromResult(Prepare(args, streams, reach));
         var early = windowFirst ? MakeWindowEarly(scene, font) : null;
         Preparation prepared;
         try
@@ -50,14 +56,15 @@ internal static class Launcher
             early?.Dispose();
             throw;
         }
-        if (prepared is not Ready ready)
+        streams.GetAwaiter().GetResult();
+        if (prepared is Stopped stop)
         {
             early?.Dispose();
-            var stop = (Stopped)prepared;
             if (stop.Line is { } line)
                 Fail(line, stop.ShowBox);
             return stop.Code;
         }
+        var ready = (Ready)prepared;
         // The save file, its lock, player.log and the device identifier; disposed after the
         // engine's shutdown has flushed what was left.
         using var storage = ready.Storage;
@@ -92,7 +99,7 @@ internal static class Launcher
     /// the window is made meanwhile, so nothing here may need this thread (a message box waits
     /// for the caller).
     /// </summary>
-    private static Preparation Prepare(string[] args, Task<string?> reach)
+    private static Preparation Prepare(string[] args, Task streams, Task<string?> reach)
     {
         GameSettings settings;
         try
@@ -106,6 +113,8 @@ internal static class Launcher
             // settings file is a broken installation, which a player who double-clicked must see.
             return new Stopped(ExitBadSetting, ex.Message, ShowBox: ex.InSettingsFile && NativeMessageBox.Allowed(underDriver: args.Contains("--driver")));
         }
+        // Before the first line printed.
+        streams.GetAwaiter().GetResult();
         if (settings.Help)
         {
             Console.Out.Write(SettingsParser.HelpText(settings.HelpAll));
