@@ -213,11 +213,18 @@ internal sealed partial class MemoryGridWindow : Game
         UiRoot.Instance.TakeInput();
         Engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
-        if (WantsDraw())
+        if (WantsDraw() || BeforeTheLoop(gameTime))
             return;
         SuppressDraw();
         _pacer?.SleepUntilNextUpdate();
     }
+
+    /// <summary>
+    /// MonoGame's one update before its loop starts and shows the window: no draw follows it, so a
+    /// suppressed draw would carry over and swallow the first frame the shown window asks for, and
+    /// a sleep would hold back the showing itself (each cost the first frame a tick).
+    /// </summary>
+    private static bool BeforeTheLoop(GameTime gameTime) => gameTime.TotalGameTime == TimeSpan.Zero && gameTime.ElapsedGameTime == TimeSpan.Zero;
 
     protected override void Draw(GameTime gameTime)
     {
