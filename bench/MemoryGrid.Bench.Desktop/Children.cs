@@ -126,20 +126,14 @@ internal static class Children
         var meter = new StartupMeter(which, Settled);
         if (which == "game")
         {
-            var data = Directory.CreateTempSubdirectory("mg-bench-startup-");
-            try
-            {
-                Launcher.Probe = new StartupProbe(meter, shot);
-                // As a player starts it: no arguments; the data folder is found through XDG_DATA_HOME.
-                Environment.SetEnvironmentVariable("XDG_DATA_HOME", data.FullName);
-                var code = Launcher.Run([]);
-                if (code != 0)
-                    return code;
-            }
-            finally
-            {
-                data.Delete(recursive: true);
-            }
+            // As a player starts it: no arguments; the data folder is found through XDG_DATA_HOME,
+            // which the suite gives a fresh folder (never a player's own).
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")))
+                throw new InvalidOperationException("child-startup game runs on a data folder the suite gives it in XDG_DATA_HOME");
+            Launcher.Probe = new StartupProbe(meter, shot);
+            var code = Launcher.Run([]);
+            if (code != 0)
+                return code;
         }
         else
         {

@@ -158,6 +158,11 @@ internal static class Suites
         };
         if (which == "game")
             GameRuntime.Apply(info);
+        // The game's start-up finds its data folder as a player's does, through XDG_DATA_HOME; a
+        // fresh one, made here, so the child's own clock starts on the game alone.
+        var data = args[0] == "child-startup" && which == "game" ? Directory.CreateTempSubdirectory("mg-bench-startup-") : null;
+        if (data is not null)
+            info.Environment["XDG_DATA_HOME"] = data.FullName;
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -166,6 +171,7 @@ internal static class Suites
             p.Kill(true);
             throw new TimeoutException($"{child} did not finish");
         }
+        data?.Delete(recursive: true);
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith(which + " ", StringComparison.Ordinal));
         return line ?? throw new InvalidOperationException($"{child} printed no result (exit {p.ExitCode}); stderr: {err.Result}");
     }
