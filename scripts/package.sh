@@ -34,6 +34,9 @@ natives() {
 for rid in "${rids[@]}"; do
   publish="$dist/publish/$rid"
   rm -rf "$publish"
+  # The SDK takes precompiled (ReadyToRun) images it finds newer than their inputs as they are,
+  # even when they were made under other settings or for another runtime: make them afresh.
+  rm -rf "src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/R2R"
   dotnet publish src/MemoryGrid.Desktop -c Release -r "$rid" -o "$publish" -v quiet -nologo
   deps="src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/MemoryGrid.Desktop.deps.json"
   name="MemoryGrid-$version-$rid"
