@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MemoryGrid.Desktop;
 
 namespace MemoryGrid.Bench.Desktop;
 
@@ -158,6 +159,9 @@ internal static class Suites
         };
         if (which == "game")
             GameRuntime.Apply(info);
+        // A child that cannot start says so on stderr, here; a message box would wait for a click
+        // no one gives.
+        info.Environment[NativeMessageBox.SuppressVariable] = "1";
         // The game's start-up finds its data folder as a player's does, through XDG_DATA_HOME; a
         // fresh one, made here, so the child's own clock starts on the game alone.
         var data = args[0] == "child-startup" && which == "game" ? Directory.CreateTempSubdirectory("mg-bench-startup-") : null;
