@@ -199,13 +199,17 @@ def save_ppm(path, data, stride, w, h):
 
 def watch(args, screen, round_no):
     screen.clear()
-    data_dir = tempfile.mkdtemp(prefix="mg-start-")
+    # As a player starts it: no arguments (the window is then made while the settings are read),
+    # the data folder found through XDG_DATA_HOME.
+    data_home = tempfile.mkdtemp(prefix="mg-start-")
+    data_dir = os.path.join(data_home, "MemoryGrid")
+    os.makedirs(data_dir)
     if args.fullscreen:
         with open(os.path.join(data_dir, "prefs.json"), "w", encoding="utf-8") as f:
             f.write('{"FULLSCREEN": 1}\n')
     log = os.path.join(data_dir, "player.log")
     launched = time.time()
-    game = subprocess.Popen(["dotnet", args.dll, "--data-dir", data_dir, "--device-id", "start"],
+    game = subprocess.Popen(["dotnet", args.dll], env=dict(os.environ, XDG_DATA_HOME=data_home),
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     counts = {"black": 0, "partly": 0, "foreign": 0, "plain": 0, "whole": 0}
     splash_seen = False
@@ -243,7 +247,7 @@ def watch(args, screen, round_no):
     finally:
         game.terminate()
         game.wait(timeout=30)
-        shutil.rmtree(data_dir, ignore_errors=True)
+        shutil.rmtree(data_home, ignore_errors=True)
     return counts
 
 
