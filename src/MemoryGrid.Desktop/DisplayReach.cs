@@ -60,16 +60,16 @@ internal static class DisplayReach
     /// Where an X server listens for <paramref name="display"/> ("[host]:N[.S]"): its local socket
     /// (abstract and in /tmp/.X11-unix) or TCP port 6000 + N on the host; null for another form.
     /// </summary>
-    internal static EndPoint[]? X11Places(string display)
+    internal static Place[]? X11Places(string display)
     {
         if (X11Address(display) is not { } address)
             return null;
         if (address.Local)
         {
             var socket = $"/tmp/.X11-unix/X{address.Number.ToString(CultureInfo.InvariantCulture)}";
-            return [new UnixDomainSocketEndPoint("\0" + socket), new UnixDomainSocketEndPoint(socket)];
+            return [Place.Local("\0" + socket), Place.Local(socket)];
         }
-        return [new DnsEndPoint(address.Host.Trim('[', ']'), 6000 + address.Number)];
+        return [Place.Remote(address.Host.Trim('[', ']'), 6000 + address.Number)];
     }
 
     /// <summary>The host and display number of "[host]:N[.S]"; local for no host or "unix"; null for another form.</summary>
@@ -90,12 +90,20 @@ internal static class DisplayReach
     }
 
     /// <summary>The compositor's socket: the name itself when absolute, else in XDG_RUNTIME_DIR.</summary>
-    internal static EndPoint? WaylandPlace(string name)
+    internal static Place? WaylandPlace(string name)
     {
         if (Path.IsPathRooted(name))
-            return new UnixDomainSocketEndPoint(name);
+            return Place.Local(name);
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return string.IsNullOrEmpty(runtime) ? null : new UnixDomainSocketEndPoint(Path.Combine(runtime, name));
+        return string.IsNullOrEmpty(runtime) ? null : Place.Local(Path.Combine(runtime, name));
+    }
+
+    /// <summary>Where a display server listens: a socket on this machine (a path, or "\0" and an abstract name), or a host's TCP port.</summary>
+    internal readonly record struct Place(string? Socket, string? Host, int Port)
+    {
+        public static Place Local(string socket) => new(socket, null, 0);
+
+        public static Place Remote(string host, int port) => new(null, host, port);
     }
 
     /// <summary>
@@ -117,15 +125,17 @@ internal static class DisplayReach
     [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private delegate IntPtr CurrentVideoDriver();
 
-    private static bool Answers(EndPoint place)
+    private static bool Answers(Place place)
     {
-        using var socket = place is UnixDomainSocketEndPoint
-            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        // A local socket answers or refuses at once. It is asked without the runtime's socket
+        // classes: loading them beside the window's making held SDL's start back by some 30 ms.
+        if (place.Socket is { } path)
+            return LocalSocket.Listens(path);
+        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         using var patience = new CancellationTokenSource(Patience);
         try
         {
-            socket.ConnectAsync(place, patience.Token).AsTask().GetAwaiter().GetResult();
+            socket.ConnectAsync(new DnsEndPoint(place.Host!, place.Port), patience.Token).AsTask().GetAwaiter().GetResult();
             return true;
         }
         catch (Exception ex) when (ex is SocketException or OperationCanceledException or ArgumentException)

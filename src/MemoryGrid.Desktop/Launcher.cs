@@ -36,16 +36,18 @@ internal static class Launcher
         // either comes out there, on this thread, as if it had been read there.
         var font = Task.Run(static () => FontLibrary.ReadChecked(AppContext.BaseDirectory));
         var package = Task.Run(StartScene.ReadChecked);
-        // Whether the display answers is asked beside the settings too (a socket's connect).
-        var reach = Task.Run(DisplayReach.Unreachable);
         var scene = new DesktopScene(package);
         // A player's start has no arguments and always opens the window, and MonoGame's start of
         // SDL and the window is the longest step before the first frame: so there the window is
         // made on this thread while a worker reads the settings and opens the data folder. Any
         // other start takes the steps in turn, since its settings decide whether there is a window.
-        var windowFirst = args.Length == 0 && !SdlLibrary.MovesCurrentFolder;
+        var windowFirst = args.Length == 0 && !SdlLibrary.MovesCurrentFolder && DisplayReach.AnswersAtOnce();
+        // Whether the display answers: a local one answers at once, and is asked here, before the
+        // window (SDL left to find a dead display prints lines of its own); a remote one, which can
+        // take seconds, beside the settings, and before the data folder is touched.
+        var reach = windowFirst ? Task.FromResult(DisplayReach.Unreachable()) : Task.Run(DisplayReach.Unreachable);
         var preparing = windowFirst ? Task.Run(() => Prepare(args, streams, reach)) : Task.FromResult(Prepare(args, streams, reach));
-        var early = windowFirst ? MakeWindowEarly(scene, font) : null;
+        var early = windowFirst ? MakeWindowEarly(scene, font, reach) : null;
         Preparation prepared;
         try
         {
@@ -152,10 +154,9 @@ internal static class Launcher
     /// cannot be made yet: then it is made after them, as any other start's, and a fault in its
     /// making is reported there.
     /// </summary>
-    private static MemoryGridWindow? MakeWindowEarly(DesktopScene scene, Task<byte[]> font)
+    private static MemoryGridWindow? MakeWindowEarly(DesktopScene scene, Task<byte[]> font, Task<string?> reach)
     {
-        // A display that may keep SDL waiting (a remote one) is asked first, on the worker.
-        if (DisplayCheck.Missing() is not null || !DisplayReach.AnswersAtOnce())
+        if (DisplayCheck.Missing() is not null || reach.GetAwaiter().GetResult() is not null)
             return null;
         try
         {
