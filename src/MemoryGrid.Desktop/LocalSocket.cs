@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using MemoryGrid.Platform.Files;
 
 namespace MemoryGrid.Desktop;
 
@@ -13,7 +14,6 @@ internal static class LocalSocket
     private const int SockStream = 1;
     private const int SockNonBlock = 0x800;
     private const int SockCloexec = 0x80000;
-    private const int EAgain = 11;
 
     // sockaddr_un: the family, then sun_path of 108 bytes.
     private const int PathBytes = 108;
@@ -39,7 +39,7 @@ internal static class LocalSocket
             return false;
         try
         {
-            return connect(fd, address, address.Length) == 0 || Marshal.GetLastPInvokeError() == EAgain;
+            return connect(fd, address, address.Length) == 0 || Marshal.GetLastPInvokeError() == Errno.WouldBlock;
         }
         finally
         {
