@@ -6,7 +6,6 @@ using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Engine.Storage;
 using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
-using MemoryGrid.Player;
 
 namespace MemoryGrid.Desktop;
 
