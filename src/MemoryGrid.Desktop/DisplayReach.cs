@@ -50,8 +50,6 @@ internal static class DisplayReach
     {
         if (!OperatingSystem.IsLinux())
             return true;
-        // Parsed only: the socket classes cost this thread some milliseconds to load, and this is
-        // asked on the way to the window.
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         return string.IsNullOrEmpty(x11) || X11Address(x11) is { Local: true };
     }
@@ -128,7 +126,7 @@ internal static class DisplayReach
     private static bool Answers(Place place)
     {
         // A local socket answers or refuses at once. It is asked without the runtime's socket
-        // classes: loading them beside the window's making held SDL's start back by some 30 ms.
+        // classes: loading them beside the window's making held SDL's start back by some 25 ms.
         if (place.Socket is { } path)
             return LocalSocket.Listens(path);
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
