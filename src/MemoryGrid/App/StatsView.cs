@@ -57,7 +57,6 @@ public sealed class StatsView
         layout.Close.OnClick += stats.CloseView;
         var last = runs.Count > 0 ? GameCatalog.All.FirstOrDefault(g => g.BestScoreSlot == runs[^1].Game) : null;
         stats.Show(last ?? GameCatalog.Block);
-        UiMotion.ScreenIn(layout.View);
         return stats;
     }
 
