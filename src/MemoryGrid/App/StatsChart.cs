@@ -22,8 +22,11 @@ internal static class StatsChart
 
     public static readonly UiColor BestColor = UiColor.FromRgb(0xE0, 0x8A, 0x1E);
 
-    /// <summary>Puts the bars of the last <see cref="Bars"/> of <paramref name="runs"/> (oldest first) into <paramref name="chart"/>, replacing any there.</summary>
-    public static void Fill(UiComponent chart, IReadOnlyList<RunRecord> runs)
+    /// <summary>
+    /// Puts the bars of the last <see cref="Bars"/> of <paramref name="runs"/> (oldest first) into
+    /// <paramref name="chart"/>, replacing any there; returns those runs, for the chart's title.
+    /// </summary>
+    public static RunRecord[] Fill(UiComponent chart, IReadOnlyList<RunRecord> runs)
     {
         for (var i = chart.NumChildren - 1; i >= 0; i--)
         {
@@ -33,7 +36,7 @@ internal static class StatsChart
         }
         var shown = runs.Skip(Math.Max(0, runs.Count - Bars)).ToArray();
         if (shown.Length == 0)
-            return;
+            return shown;
         var slot = chart.Width / Bars;
         var width = MathF.Round(slot * 0.7f);
         var top = shown.Max(r => r.Score);
@@ -48,6 +51,7 @@ internal static class StatsChart
             if (i == best)
                 Add(chart, "bestMark", BestColor, x, chart.Height - height - width - 8, width, width, cornerRadius: width / 2);
         }
+        return shown;
     }
 
     private static void Add(UiComponent chart, string name, UiColor color, float x, float y, float width, float height, float cornerRadius)

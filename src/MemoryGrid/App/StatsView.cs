@@ -71,7 +71,7 @@ public sealed class StatsView
         for (var i = 0; i < _layout.Games.Count; i++)
             (_layout.Games[i].UpColor, _layout.Games[i].OverColor) = i == index ? ChosenColors : _restColors;
         var runs = _runs.Where(r => r.Game == game.BestScoreSlot).ToList();
-        StatsChart.Fill(_layout.Chart, runs);
+        var charted = StatsChart.Fill(_layout.Chart, runs);
         if (runs.Count == 0)
         {
             _layout.State.SelectedIndex = StatsLayout.EmptyPage;
@@ -80,8 +80,7 @@ public sealed class StatsView
         _layout.State.SelectedIndex = StatsLayout.FiguresPage;
         var figures = StatsFigures.Of(_runs, game.BestScoreSlot, _today);
         string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        var charted = runs.Skip(Math.Max(0, runs.Count - StatsChart.Bars)).ToList();
-        _layout.ChartTitle.Text = $"最近 {N(charted.Count)} 局得分";
+        _layout.ChartTitle.Text = $"最近 {N(charted.Length)} 局得分";
         _layout.ChartBest.Text = $"其中最高 {N(charted.Max(r => r.Score))} 分";
         _layout.Runs.Text = $"{N(figures.Runs)} 局";
         _layout.PlayTime.Text = figures.PlayTimeText;
