@@ -147,6 +147,14 @@ public sealed partial class HistoryFile : IRunHistory
     private List<RunRecord> Load()
     {
         var runs = new List<RunRecord>();
+        Count(runs);
+        runs.AddRange(_unsaved);
+        return runs;
+    }
+
+    /// <summary>Counts the file's lines and, given <paramref name="runs"/>, reads the runs in them into it.</summary>
+    private void Count(List<RunRecord>? runs = null)
+    {
         (_lines, _needsNewline) = (0, false);
         if (Read() is { } content)
         {
@@ -154,16 +162,6 @@ public sealed partial class HistoryFile : IRunHistory
             if (unreadable > 0)
                 _log.Error($"{FilePath}: {unreadable.ToString(CultureInfo.InvariantCulture)} of {_lines.ToString(CultureInfo.InvariantCulture)} lines could not be read and were passed over; they stay in the file");
         }
-        _counted = true;
-        runs.AddRange(_unsaved);
-        return runs;
-    }
-
-    private void Count()
-    {
-        (_lines, _needsNewline) = (0, false);
-        if (Read() is { } content)
-            Parse(content.AsSpan(0, WholeLength(content)), null, out _lines);
         _counted = true;
     }
 
