@@ -7,8 +7,6 @@ using MemoryGrid.Platform.Engine.Storage;
 // only once its write has returned. `saves DIR`: flushes of an increasing counter. `history DIR`:
 // runs of increasing score added to the history, under a small bound so that kills land in its
 // rewrites too. Exit codes: 2 bad arguments, 3 the folder is owned by another copy, 4 a flush failed.
-if (args.Length == 1)
-    args = ["saves", args[0]];
 if (args.Length != 2 || args[0] is not ("saves" or "history"))
     return 2;
 var store = new PrefsFileStore(args[1], new EngineLog());
