@@ -8,9 +8,6 @@ public sealed partial class UiRoot
 {
     private Action? _onNextInput;
 
-    /// <summary>Whether the next input goes to a catch.</summary>
-    public bool IsCatchingInput => _onNextInput is not null;
-
     /// <summary>
     /// The next press, or the next key that is neither a modifier or lock alone (the Alt of an
     /// Alt+Tab back into the window) nor a held key's repeat, goes to <paramref name="onInput"/>
@@ -22,9 +19,6 @@ public sealed partial class UiRoot
         ArgumentNullException.ThrowIfNull(onInput);
         _onNextInput = onInput;
     }
-
-    /// <summary>Drops a catch not used yet.</summary>
-    public void StopCatchingInput() => _onNextInput = null;
 
     /// <summary>Hands this input to the catch, if one is set; true when it took it.</summary>
     private bool Catch()
