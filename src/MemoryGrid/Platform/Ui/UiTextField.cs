@@ -70,14 +70,7 @@ public sealed class UiTextField : UiObject
     public string? PictureText
     {
         get => _pictureText;
-        internal set
-        {
-            if (ReferenceEquals(_pictureText, value))
-                return;
-            _pictureText = value;
-            _dirty = true;
-            Invalidate();
-        }
+        internal set => Set(ref _pictureText, value);
     }
 
     private string Shown => _pictureText ?? _text;
