@@ -43,7 +43,7 @@ internal readonly struct UiDrawFrame(float originX, float originY, float alpha, 
         var (cx, cy) = o.PicturePivot is var (px, py) ? (OriginX + px, OriginY + py) : (x + (o.Width / 2f), y + (o.Height / 2f));
         return new UiDrawFrame(x, y, alpha, Scale * s,
             (Scale * ((cx * (1f - s)) + o.PictureOffsetX)) + ShiftX,
-            (Scale * ((cy * (1f - s)) + o.PictureOffsetY)) + ShiftY,
+            (Scale * (cy * (1f - s))) + ShiftY,
             Ringed);
     }
 

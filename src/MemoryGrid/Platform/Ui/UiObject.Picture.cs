@@ -8,7 +8,6 @@ public abstract partial class UiObject
     private float _pictureAlpha = 1f;
     private float _pictureScale = 1f;
     private float _pictureOffsetX;
-    private float _pictureOffsetY;
 
     /// <summary>Multiplied into the drawn alpha of the object and everything inside it; 1 when settled.</summary>
     public float PictureAlpha
@@ -24,17 +23,11 @@ public abstract partial class UiObject
         internal set => SetAndInvalidate(ref _pictureScale, value);
     }
 
-    /// <summary>How far the picture is drawn from the object's place, in design pixels; 0 when settled.</summary>
+    /// <summary>How far to the right of the object's place the picture is drawn, in design pixels; 0 when settled.</summary>
     public float PictureOffsetX
     {
         get => _pictureOffsetX;
         internal set => SetAndInvalidate(ref _pictureOffsetX, value);
-    }
-
-    public float PictureOffsetY
-    {
-        get => _pictureOffsetY;
-        internal set => SetAndInvalidate(ref _pictureOffsetY, value);
     }
 
     /// <summary>
@@ -44,7 +37,7 @@ public abstract partial class UiObject
     public (float X, float Y)? PicturePivot { get; internal set; }
 
     /// <summary>Drawn exactly where and as the object is: no motion is under way on it.</summary>
-    public bool IsPictureSettled => _pictureAlpha == 1f && _pictureScale == 1f && _pictureOffsetX == 0f && _pictureOffsetY == 0f;
+    public bool IsPictureSettled => _pictureAlpha == 1f && _pictureScale == 1f && _pictureOffsetX == 0f;
 
-    internal bool HasPictureTransform => _pictureScale != 1f || _pictureOffsetX != 0f || _pictureOffsetY != 0f;
+    internal bool HasPictureTransform => _pictureScale != 1f || _pictureOffsetX != 0f;
 }

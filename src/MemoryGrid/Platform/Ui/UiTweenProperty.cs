@@ -7,7 +7,6 @@ internal enum UiTweenProperty
     PictureAlpha,
     PictureScale,
     PictureOffsetX,
-    PictureOffsetY,
 
     /// <summary>A text field's <see cref="UiTextField.PictureText"/>, stepping through texts made beforehand.</summary>
     PictureCount,

@@ -145,9 +145,6 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
                 case UiTweenProperty.PictureOffsetX:
                     Target.PictureOffsetX = value;
                     break;
-                case UiTweenProperty.PictureOffsetY:
-                    Target.PictureOffsetY = value;
-                    break;
                 case UiTweenProperty.PictureCount when Target is UiTextField field && Steps is { Length: > 0 } steps:
                     field.PictureText = t >= 1f ? null : steps[Math.Clamp((int)MathF.Round(value), 0, steps.Length - 1)];
                     break;
