@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace MemoryGrid.Tests.Support;
 
@@ -44,18 +43,5 @@ public sealed class Xdotool(string display)
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>The window's place and size on the screen, as the X server has them.</summary>
-    public (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        var values = new Dictionary<string, int>();
-        foreach (var line in Run("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split('=', 2);
-            if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-                values[parts[0]] = v;
-        }
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 }
