@@ -3,7 +3,6 @@ using MemoryGrid.Desktop;
 using MemoryGrid.TestSupport;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using GameDisplay = MemoryGrid.Platform.Engine.GameDisplay;
 
 namespace MemoryGrid.Bench.Desktop;
 
@@ -17,8 +16,6 @@ namespace MemoryGrid.Bench.Desktop;
 /// </summary>
 internal sealed class BareLoopGame : Game
 {
-    private static readonly Color BarColor = new(0x22, 0x26, 0x24);
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<IReadOnlyList<DrawCommand>> _record;
     private readonly Action<BareLoopGame> _presented;
@@ -60,14 +57,7 @@ internal sealed class BareLoopGame : Game
     protected override void Initialize()
     {
         // The game window's own size: the same share of the display, in the design's proportions.
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var height = Math.Max(320, (int)(display.Height * 0.85f));
-        var width = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
-        if (width > display.Width)
-        {
-            width = (int)(display.Width * 0.85f);
-            height = width * GameDisplay.DesignHeight / GameDisplay.DesignWidth;
-        }
+        var (width, height) = MemoryGridWindow.StartSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
@@ -115,7 +105,7 @@ internal sealed class BareLoopGame : Game
     private void DrawCommands()
     {
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(BarColor);
+        GraphicsDevice.Clear(MemoryGridWindow.BarColor);
         GraphicsDevice.Viewport = _box.Viewport;
         var s = _box.Scale;
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);

@@ -20,7 +20,8 @@ internal sealed partial class MemoryGridWindow : Game
     /// <summary>Share of the display's height the window takes at start.</summary>
     private const float DisplayShare = 0.85f;
 
-    private static readonly Color BarColor = new(0x22, 0x26, 0x24);
+    /// <summary>The bars beside the design area.</summary>
+    internal static readonly Color BarColor = new(0x22, 0x26, 0x24);
 
     private readonly GraphicsDeviceManager _graphics;
     private EngineHost? _engine;
@@ -109,9 +110,9 @@ internal sealed partial class MemoryGridWindow : Game
     /// <summary>Called once the first frame has been presented.</summary>
     public event Action? FirstFramePresented;
 
-    protected override void Initialize()
+    /// <summary>The window's size at start on <paramref name="display"/>: a share of the display, in the design's proportions.</summary>
+    internal static (int Width, int Height) StartSize(DisplayMode display)
     {
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var height = Math.Max(320, (int)(display.Height * DisplayShare));
         var width = height * GameDisplay.DesignWidth / GameDisplay.DesignHeight;
         if (width > display.Width)
@@ -119,6 +120,13 @@ internal sealed partial class MemoryGridWindow : Game
             width = (int)(display.Width * DisplayShare);
             height = width * GameDisplay.DesignHeight / GameDisplay.DesignWidth;
         }
+        return (width, height);
+    }
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (width, height) = StartSize(display);
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
