@@ -22,11 +22,12 @@ import re
 import struct
 import sys
 
+from driven import version
+
 RT_ICON, RT_GROUP_ICON, RT_VERSION, RT_MANIFEST = 3, 14, 16, 24
 SHIPPED_EXE = "MemoryGrid.exe"
 FILE_DESCRIPTION = "记忆宫格 (MemoryGrid)"
 WINDOWS_10_AND_11 = "{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}"
-ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 
 def fail(message):
@@ -66,7 +67,7 @@ def check_pe(data):
             fail(f"no {what} resource")
     strings = version_strings(resources[RT_VERSION][0])
     for key, wanted in (("FileDescription", FILE_DESCRIPTION), ("OriginalFilename", SHIPPED_EXE), ("InternalName", SHIPPED_EXE),
-                        ("ProductVersion", read_version())):
+                        ("ProductVersion", version())):
         if strings.get(key) != wanted:
             fail(f"version resource: {key} is {strings.get(key)!r}, not {wanted!r}")
     check_manifest(resources[RT_MANIFEST][0].decode("utf-8-sig"))
@@ -172,11 +173,6 @@ def check_macho(data):
     return f"Mach-O arm64, signed (ad hoc), macOS {major}.{minor} or later"
 
 
-def read_version():
-    with open(os.path.join(ROOT, "Directory.Build.props"), encoding="utf-8") as f:
-        return re.search(r"<Version>([^<]+)</Version>", f.read()).group(1)
-
-
 def highest_minimum(paths):
     found = []
     for path in paths:
@@ -196,8 +192,8 @@ def check_app(app):
             fail(f"Info.plist: no {key}")
     if info["CFBundlePackageType"] != "APPL":
         fail(f"Info.plist: CFBundlePackageType is {info['CFBundlePackageType']!r}, not 'APPL'")
-    if info["CFBundleShortVersionString"] != read_version():
-        fail(f"Info.plist: version {info['CFBundleShortVersionString']}, not {read_version()} (Directory.Build.props)")
+    if info["CFBundleShortVersionString"] != version():
+        fail(f"Info.plist: version {info['CFBundleShortVersionString']}, not {version()} (Directory.Build.props)")
     if not re.fullmatch(r"[A-Za-z0-9.-]+", info["CFBundleIdentifier"]):
         fail(f"Info.plist: {info['CFBundleIdentifier']!r} is not a bundle identifier")
     macos = os.path.join(contents, "MacOS")
