@@ -50,7 +50,7 @@ public sealed class StartPackageCheckTests
     public void A_board_shown_on_another_page_than_its_themes_stops_the_start_naming_the_theme(string list, int page, string says)
     {
         TestEngine.Start();
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var root = Shipped();
         var game = root["components"]!.AsArray().First(c => (string?)c!["name"] == "Game")!;
         var board = game["children"]!.AsArray().First(c => (string?)c!["name"] == list)!;
         board["gears"] = new JsonArray(new JsonObject { ["controller"] = "c2", ["pages"] = new JsonArray(page) });
@@ -68,7 +68,7 @@ public sealed class StartPackageCheckTests
     public void A_package_that_is_not_the_one_the_game_opens_stops_the_start_naming_the_file(string name, string quoted)
     {
         TestEngine.Start();
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var root = Shipped();
         root["name"] = name;
 
         var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(UiPackage.Parse(root.ToJsonString(), "/game/assets/ui/Start.json")));
@@ -80,7 +80,7 @@ public sealed class StartPackageCheckTests
     public void A_long_wrong_name_is_quoted_cut_short()
     {
         TestEngine.Start();
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var root = Shipped();
         root["name"] = new string('x', 100_000);
 
         var ex = Assert.Throws<UiPackageException>(() => StartPackageCheck.Run(UiPackage.Parse(root.ToJsonString(), "Start.json")));
@@ -97,9 +97,12 @@ public sealed class StartPackageCheckTests
         StartPackageCheck.Run(UiPackage.Load(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")));
     }
 
+    /// <summary>The shipped package as a tree a test may change.</summary>
+    private static JsonNode Shipped() => JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+
     private static string Broken(string component, string child, string change)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "assets", "ui", "Start.json")))!;
+        var root = Shipped();
         var components = root["components"]!.AsArray();
         var target = components.First(c => (string?)c!["name"] == component)!;
         if (child.Length == 0)
