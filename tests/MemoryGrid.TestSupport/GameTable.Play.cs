@@ -71,11 +71,10 @@ public sealed partial class GameTable
     }
 
     /// <summary>Plays a turn to its taps and taps a cell that was not shown: one life less.</summary>
-    public void TapWrong()
-    {
-        var shown = ToTapping();
-        Tap(Enumerable.Range(0, Board.NumItems).First(i => !shown.Contains(i)));
-    }
+    public void TapWrong() => Tap(FirstCellNotIn(ToTapping()));
+
+    /// <summary>The first cell of the board that is not one of <paramref name="cells"/>: a wrong tap for a turn that showed them.</summary>
+    public int FirstCellNotIn(int[] cells) => Enumerable.Range(0, Board.NumItems).First(i => !cells.Contains(i));
 
     /// <summary>A press and release at the centre of cell <paramref name="index"/>, between frames; returns what took it.</summary>
     public UiObject? Tap(int index) => TapCentre(Cell(index));

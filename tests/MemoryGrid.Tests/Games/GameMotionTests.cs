@@ -61,7 +61,7 @@ public sealed class GameMotionTests
         t.TapButton("victory/vicBtn");
         var cells = t.ToTapping();
         var right = t.Cell(cells[0]);
-        var wrong = t.Cell(Enumerable.Range(0, t.Board.NumChildren).First(i => !cells.Contains(i)));
+        var wrong = t.Cell(t.FirstCellNotIn(cells));
         var (x, y) = (wrong.X, wrong.Y);
 
         t.Tap(cells[0]);

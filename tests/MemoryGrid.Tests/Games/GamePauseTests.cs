@@ -16,8 +16,6 @@ public sealed class GamePauseTests
 {
     private static bool CoverShown(GameTable t) => t.Root.Children.Any(c => c.Name == GamePause.ComponentName && !c.IsDisposed);
 
-    private static int NotShown(GameTable t, int[] shown) => Enumerable.Range(0, t.Board.NumItems).First(i => !shown.Contains(i));
-
     [Fact]
     public void Paused_during_the_show_the_cells_stay_dark_and_going_on_the_show_ends_at_its_own_time()
     {
@@ -34,7 +32,7 @@ public sealed class GamePauseTests
         Assert.Equal(shown, t.DarkCells());
 
         // The press that goes on, on a cell that was not shown, is no wrong tap.
-        var wrong = NotShown(t, shown);
+        var wrong = t.FirstCellNotIn(shown);
         t.PlayerTap(wrong);
         Assert.False(CoverShown(t));
         Assert.False(GamePause.Instance.IsPaused);
@@ -189,7 +187,7 @@ public sealed class GamePauseTests
 
         // A double click's second press, a moment later, lands on a board that has just come back.
         t.Engine.Frame();
-        t.PlayerTap(NotShown(t, shown));
+        t.PlayerTap(t.FirstCellNotIn(shown));
 
         Assert.Equal(3, t.Screen.Turn._blood);
         Assert.Empty(t.DarkCells());
