@@ -234,9 +234,11 @@ public sealed class WindowManagerPlayTests : IDisposable
             return "partly black";
         if (splashSeen)
             return "whole";
-        var scale = Math.Min(w / 720f, h / 1280f);
-        int At((float X, float Y) d) =>
-            picture[(((h - (int)MathF.Round(1280 * scale)) / 2) + (int)(d.Y * scale)) * w + ((w - (int)MathF.Round(720 * scale)) / 2) + (int)(d.X * scale)];
+        int At((float X, float Y) d)
+        {
+            var (sx, sy) = PlayedWindow.ToScreen(d, (x, y, w, h));
+            return picture[((sy - y) * w) + sx - x];
+        }
         if (!PlayedWindow.Near(At((360, 4)), SplashGround))
             return "another window's pixels";
         if (PlayedWindow.Near(At(SplashLogo), 0xFFFFFF))

@@ -32,7 +32,8 @@ public sealed class PlayedWindow(Xdotool x, XScreen screen, string window)
     /// <summary>A design pixel on the screen, through the window's letterbox as the window is now.</summary>
     public (int X, int Y) ToScreen((float X, float Y) design) => ToScreen(design, Geometry);
 
-    private static (int X, int Y) ToScreen((float X, float Y) design, (int X, int Y, int Width, int Height) place)
+    /// <summary>A design pixel on the screen, through the letterbox of a window at <paramref name="place"/>.</summary>
+    public static (int X, int Y) ToScreen((float X, float Y) design, (int X, int Y, int Width, int Height) place)
     {
         var (wx, wy, width, height) = place;
         var scale = Math.Min(width / 720f, height / 1280f);
