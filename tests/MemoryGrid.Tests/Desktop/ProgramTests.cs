@@ -184,6 +184,7 @@ public sealed class ProgramTests : IDisposable
     {
         var package = Path.Combine(copy, "assets", "ui", "Start.json");
         var settings = Path.Combine(copy, "memorygrid.settings.json");
+        var font = FontFile(copy);
         switch (broken)
         {
             case "settings-not-json":
@@ -200,35 +201,31 @@ public sealed class ProgramTests : IDisposable
                 File.WriteAllText(package, File.ReadAllText(package).Replace("\"name\": \"n15\"", "\"name\": \"n15x\"", StringComparison.Ordinal));
                 break;
             case "font-cut-in-half":
-                var font = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
                 var bytes = File.ReadAllBytes(font);
                 File.WriteAllBytes(font, bytes[..(bytes.Length / 2)]);
+                break;
+            case "font-linked-to-proc-self-mem":
+                File.Delete(font);
+                File.CreateSymbolicLink(font, "/proc/self/mem");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(broken), broken, null);
         }
     }
 
+    private static string FontFile(string copy) => Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
+
     [DisplayTheory]
     // what the font file is, what the one line says after its name
-    [InlineData("cut in half", "damaged or truncated font")] // the rasterizer, given the file, fails with an access violation: 134
-    [InlineData("a link to /proc/self/mem", "the font cannot be read: input/output error")] // before: an unhandled IOException, 134
-    public void A_font_that_cannot_be_used_stops_the_window_with_one_line_and_exit_code_3(string font, string says)
+    [InlineData("font-cut-in-half", "damaged or truncated font")] // the rasterizer, given the file, fails with an access violation: 134
+    [InlineData("font-linked-to-proc-self-mem", "the font cannot be read: input/output error")] // before: an unhandled IOException, 134
+    public void A_font_that_cannot_be_used_stops_the_window_with_one_line_and_exit_code_3(string broken, string says)
     {
         var display = XvfbDisplay.Get();
         Assert.True(display is not null, "no display: install xvfb (CI sets REQUIRE_DISPLAY_TESTS=1, which makes this a failure)");
         var (copy, program, data) = CopyOfProgram("mg-font-");
-        var file = Directory.GetFiles(Path.Combine(copy, "assets", "fonts"), "*.otf").Single();
-        if (font == "cut in half")
-        {
-            var bytes = File.ReadAllBytes(file);
-            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-        }
-        else
-        {
-            File.Delete(file);
-            File.CreateSymbolicLink(file, "/proc/self/mem");
-        }
+        var file = FontFile(copy);
+        Break(copy, broken);
 
         var (code, _, stderr) = DesktopProcess.RunToEnd(["--driver", "--data-dir", data], program, display!.Display);
 
