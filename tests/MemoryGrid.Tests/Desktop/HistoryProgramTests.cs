@@ -6,8 +6,6 @@ namespace MemoryGrid.Tests.Desktop;
 /// <summary>The real program, headless under the driver: runs go into history.jsonl as they end, and the progress screen shows them.</summary>
 public sealed class HistoryProgramTests
 {
-    private const double Dark = 50 / 255.0;
-
     [Fact]
     public void Two_runs_go_into_the_data_folders_history_and_onto_the_progress_screen()
     {
@@ -19,7 +17,7 @@ public sealed class HistoryProgramTests
             // The block game: level 1 cleared, then 返回 on the victory panel.
             Tap(game, "Main/normal");
             Advance(game, 1);
-            var shown = DarkCells(Find(Tree(game), "list1"));
+            var shown = DriverTree.DarkCells(Tree(game));
             Advance(game, 2.5);
             foreach (var cell in shown)
                 Tap(game, $"Game/list1/{cell}");
@@ -32,9 +30,9 @@ public sealed class HistoryProgramTests
 
             Tap(game, "Main/statsBtn");
             Advance(game, 0.5);
-            var onOpening = Find(Tree(game), "Stats");
+            var onOpening = DriverTree.Find(Tree(game), "Stats");
             Tap(game, "Stats/game1");
-            var block = Find(Tree(game), "Stats");
+            var block = DriverTree.Find(Tree(game), "Stats");
             Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
             Assert.Equal(0, game.WaitForExit());
 
@@ -49,7 +47,7 @@ public sealed class HistoryProgramTests
             Assert.Equal("1 局", Text(onOpening, "runs"));
             Assert.Equal(["bar1"], Bars(block));
             Assert.Equal(("1 局", "110", "100%"), (Text(block, "runs"), Text(block, "best"), Text(block, "accuracy")));
-            Assert.NotNull(TryFind(Find(block, "chart"), "bestMark"));
+            Assert.NotNull(DriverTree.TryFind(DriverTree.Find(block, "chart"), "bestMark"));
         }
         finally
         {
@@ -73,27 +71,8 @@ public sealed class HistoryProgramTests
 
     private static JsonElement Tree(DesktopProcess game) => game.Send("""{"cmd":"tree"}""").GetProperty("tree");
 
-    private static int[] DarkCells(JsonElement board) =>
-        [.. board.GetProperty("children").EnumerateArray().Select((cell, i) => (cell, i))
-            .Where(c => Math.Abs(Find(c.cell, "n0").GetProperty("color")[0].GetDouble() - Dark) < 1e-3).Select(c => c.i)];
-
     private static string[] Bars(JsonElement stats) =>
-        [.. Find(stats, "chart").GetProperty("children").EnumerateArray().Select(c => c.GetProperty("name").GetString()!).Where(n => n.StartsWith("bar", StringComparison.Ordinal))];
+        [.. DriverTree.Find(stats, "chart").GetProperty("children").EnumerateArray().Select(c => c.GetProperty("name").GetString()!).Where(n => n.StartsWith("bar", StringComparison.Ordinal))];
 
-    private static string? Text(JsonElement stats, string name) => Find(stats, name).GetProperty("text").GetString();
-
-    private static JsonElement Find(JsonElement node, string name) =>
-        TryFind(node, name) ?? throw new InvalidOperationException($"no '{name}' in the tree");
-
-    private static JsonElement? TryFind(JsonElement node, string name)
-    {
-        if (node.GetProperty("name").GetString() == name)
-            return node;
-        foreach (var child in node.GetProperty("children").EnumerateArray())
-        {
-            if (TryFind(child, name) is { } hit)
-                return hit;
-        }
-        return null;
-    }
+    private static string? Text(JsonElement stats, string name) => DriverTree.Find(stats, name).GetProperty("text").GetString();
 }

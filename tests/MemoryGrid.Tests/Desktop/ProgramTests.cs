@@ -265,7 +265,7 @@ public sealed class ProgramTests : IDisposable
             first.Send("""{"cmd":"advance","seconds":2}""");
             first.Send("""{"cmd":"tap","path":"Main/normal"}""");
             first.Send("""{"cmd":"advance","seconds":1}""");
-            var dark = DarkCells(first.Send("""{"cmd":"tree"}""").GetProperty("tree"));
+            var dark = DriverTree.DarkCells(first.Send("""{"cmd":"tree"}""").GetProperty("tree"));
             first.Send("""{"cmd":"advance","seconds":2.5}""");
             foreach (var cell in dark)
                 first.Send($$"""{"cmd":"tap","path":"Game/list1/{{cell}}"}""");
@@ -277,7 +277,7 @@ public sealed class ProgramTests : IDisposable
 
         using var second = DesktopProcess.Start(args);
         second.Send("""{"cmd":"advance","seconds":2}""");
-        var score = Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "score1");
+        var score = DriverTree.Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "score1");
         second.Send("""{"cmd":"quit"}""");
 
         Assert.Equal("110", score.GetProperty("text").GetString());
@@ -291,7 +291,7 @@ public sealed class ProgramTests : IDisposable
         var data = Directory.CreateTempSubdirectory("mg-sound-").FullName;
         string[] args = ["--driver", "--headless", "--seed", "1", "--data-dir", data, "--device-id", "test"];
         static int SoundPage(DesktopProcess game) =>
-            Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Main").GetProperty("controllers").GetProperty("sound").GetInt32();
+            DriverTree.Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Main").GetProperty("controllers").GetProperty("sound").GetInt32();
         static string[] Sounds(DesktopProcess game) =>
             [.. game.Send("""{"cmd":"sounds"}""").GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!)];
 
@@ -331,7 +331,7 @@ public sealed class ProgramTests : IDisposable
         static int[] ToTapping(DesktopProcess game)
         {
             game.Send("""{"cmd":"advance","seconds":1}""");
-            var dark = DarkCells(game.Send("""{"cmd":"tree"}""").GetProperty("tree"));
+            var dark = DriverTree.DarkCells(game.Send("""{"cmd":"tree"}""").GetProperty("tree"));
             game.Send("""{"cmd":"advance","seconds":2.5}""");
             return dark;
         }
@@ -367,7 +367,7 @@ public sealed class ProgramTests : IDisposable
         foreach (var cell in ToTapping(second))
             TapCell(second, cell);
         var heard = Sounds(second);
-        var newBest = Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "newBest");
+        var newBest = DriverTree.Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "newBest");
         second.Send("""{"cmd":"quit"}""");
 
         Assert.Equal(["buttonPress", "turnCleared"], heard);
@@ -403,26 +403,5 @@ public sealed class ProgramTests : IDisposable
             File.Copy(file, target);
         }
         return (copy, Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)), Path.Combine(copy, "data"));
-    }
-
-    private static int[] DarkCells(JsonElement tree)
-    {
-        var board = Find(tree, "list1");
-        return [.. board.GetProperty("children").EnumerateArray()
-            .Select((cell, i) => (i, c: Find(cell, "n0").GetProperty("color")[0].GetDouble()))
-            .Where(x => Math.Abs(x.c - (50 / 255.0)) < 1e-3)
-            .Select(x => x.i)];
-    }
-
-    private static JsonElement Find(JsonElement node, string name)
-    {
-        if (node.GetProperty("name").GetString() == name)
-            return node;
-        foreach (var child in node.GetProperty("children").EnumerateArray())
-        {
-            if (Find(child, name) is { ValueKind: JsonValueKind.Object } hit)
-                return hit;
-        }
-        return default;
     }
 }
