@@ -64,7 +64,7 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    /// <param name="environment">Variables to set for the program, over the test's own.</param>
+    /// <param name="environment">Variables to set for the program, over the test's own; an empty value removes one.</param>
     public static DesktopProcess Start(IEnumerable<string> args, string? display = null, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -86,7 +86,12 @@ public sealed class DesktopProcess : IDisposable
         else
             info.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-            info.Environment[name] = value;
+        {
+            if (value.Length == 0)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
         return new DesktopProcess(Process.Start(info)!);
     }
 
