@@ -7,13 +7,14 @@
 #     installing into an empty home and uninstalling again;
 #   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
 #     program under Wine on Xvfb (scripts/check_windows.py);
-#   - macOS: the bundle's Info.plist read with plistlib, its Mach-O files signed (check_release.py osx-app).
+#   - macOS: the bundle's Info.plist read with plistlib, its Mach-O files signed (check_release.py osx-app);
+#   - the version: the same in every archive and fitting CHANGELOG.md (scripts/version.py check).
 # Usage: scripts/check_archives.sh   (after scripts/package.sh). Needs python3, xvfb-run,
 # desktop-file-validate and appstreamcli; wine64 for the Windows run (WINE=path, default /usr/lib/wine/wine64).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
+version=$(python3 scripts/version.py)
 deps() { echo "src/MemoryGrid.Desktop/obj/Release/net10.0/$1/MemoryGrid.Desktop.deps.json"; }
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -62,4 +63,6 @@ fi
 # unzip keeps the program's execute bit, which the plist check looks at.
 (cd "$work/mac" && unzip -q "$OLDPWD/$macos")
 python3 scripts/check_release.py osx-app "$work/mac/MemoryGrid-$version-osx-arm64/MemoryGrid.app"
+# One version everywhere: the names, --version, the PE resource, Info.plist, the metainfo, CHANGELOG.md.
+python3 scripts/version.py check dist "$folder" "$work/win/MemoryGrid-$version-win-x64" "$work/mac/MemoryGrid-$version-osx-arm64"
 echo "check_archives: all three archives checked"

@@ -7,8 +7,8 @@ FOLDER is the program's folder (an unpacked archive, or a `dotnet publish -r lin
 the program with SDL2 and OpenAL beside it. It is copied to an empty folder and run from another
 folder, with a fresh, empty HOME (and a session's own XDG_RUNTIME_DIR, as any login has):
 - --version prints the version of Directory.Build.props; through the driver, with --data-dir, it
-  reaches the menu, draws it in a window and quits with exit code 0; afterwards HOME is still empty
-  and nothing was added beside the program;
+  reaches the menu, draws it in a window and quits with exit code 0, player.log's first line naming
+  the version; afterwards HOME is still empty and nothing was added beside the program;
 - with no HOME at all, --help and --version work and it plays with --data-dir;
 - with a HOME it cannot write to (under /proc) it plays, saying on screen that progress is not
   saved when a turn is cleared; with a relative HOME it keeps its saves out of the current folder.
@@ -65,6 +65,10 @@ def main():
     if not saved.get("ok") or os.path.getsize(shot) == 0:
         game.stop(f"no screenshot of the window: {saved}")
     game.quit()
+    with open(os.path.join(scratch, "data", "player.log"), encoding="utf-8") as f:
+        first = f.readline().rstrip("\n")
+    if not first.endswith(f"[debug] MemoryGrid (记忆宫格) {wanted}"):
+        fail(WHO, f"player.log starts {first!r}, not with version {wanted}")
     if os.listdir(home):
         fail(WHO, f"the program wrote into HOME: {files_below(home)}")
     if files_below(alone) != shipped:

@@ -12,8 +12,9 @@ the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our o
 v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported, UTF-8 as its code page).
 macOS: 64-bit arm64 Mach-O files (a universal library's arm64 part) with a code signature (Apple
 silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
-program it names, the icon, the version of Directory.Build.props and an LSMinimumSystemVersion equal
-to the highest minimum its Mach-O files ask for; osx-minimum prints that minimum.
+program it names, the icon, the numeric core of Directory.Build.props' version in both version keys
+and an LSMinimumSystemVersion equal to the highest minimum its Mach-O files ask for; osx-minimum
+prints that minimum.
 Linux: a 64-bit x86-64 ELF executable. Prints one line per file; exits 1 at the first fault.
 """
 import os
@@ -22,7 +23,7 @@ import re
 import struct
 import sys
 
-from driven import version
+import version
 
 RT_ICON, RT_GROUP_ICON, RT_VERSION, RT_MANIFEST = 3, 14, 16, 24
 SHIPPED_EXE = "MemoryGrid.exe"
@@ -35,7 +36,8 @@ def fail(message):
     sys.exit(1)
 
 
-def check_pe(data):
+def pe_resources(data):
+    """The subsystem and the resources (type -> each entry's data) of a PE32+ x64 program."""
     if data[:2] != b"MZ":
         fail("not a Windows program (no MZ header)")
     pe = struct.unpack_from("<I", data, 0x3C)[0]
@@ -47,8 +49,6 @@ def check_pe(data):
     if machine != 0x8664 or magic != 0x20B:
         fail(f"not a PE32+ x64 program (machine {machine:#x}, magic {magic:#x})")
     subsystem = struct.unpack_from("<H", data, optional + 68)[0]
-    if subsystem != 2:
-        fail(f"subsystem {subsystem}: a console program, where a window program (2, GUI) is wanted")
     # Data directory 2 is the resource table; find the section that holds it.
     rva, size = struct.unpack_from("<II", data, optional + 112 + 2 * 8)
     if size == 0:
@@ -61,13 +61,27 @@ def check_pe(data):
             break
     else:
         fail("the resource table lies in no section")
-    resources = read_resources(data, root, vaddr, raw_ptr)
+    return subsystem, read_resources(data, root, vaddr, raw_ptr)
+
+
+def version_block(data):
+    """The VS_VERSIONINFO block of a Windows program."""
+    resources = pe_resources(data)[1]
+    if RT_VERSION not in resources:
+        fail("no version resource")
+    return resources[RT_VERSION][0]
+
+
+def check_pe(data):
+    subsystem, resources = pe_resources(data)
+    if subsystem != 2:
+        fail(f"subsystem {subsystem}: a console program, where a window program (2, GUI) is wanted")
     for kind, what in ((RT_ICON, "icon"), (RT_GROUP_ICON, "icon group"), (RT_VERSION, "version"), (RT_MANIFEST, "manifest")):
         if kind not in resources:
             fail(f"no {what} resource")
     strings = version_strings(resources[RT_VERSION][0])
     for key, wanted in (("FileDescription", FILE_DESCRIPTION), ("OriginalFilename", SHIPPED_EXE), ("InternalName", SHIPPED_EXE),
-                        ("ProductVersion", version())):
+                        ("ProductVersion", version.full()), ("FileVersion", version.core() + ".0")):
         if strings.get(key) != wanted:
             fail(f"version resource: {key} is {strings.get(key)!r}, not {wanted!r}")
     check_manifest(resources[RT_MANIFEST][0].decode("utf-8-sig"))
@@ -158,11 +172,11 @@ def minimum_macos(data):
     """The lowest macOS version the Mach-O runs on (LC_BUILD_VERSION or LC_VERSION_MIN_MACOSX), as (major, minor)."""
     for cmd, body in macho_commands(data):
         if cmd == 0x32:  # LC_BUILD_VERSION
-            version = struct.unpack_from("<I", body, 12)[0]
-            return version >> 16, (version >> 8) & 0xFF
+            packed = struct.unpack_from("<I", body, 12)[0]
+            return packed >> 16, (packed >> 8) & 0xFF
         if cmd == 0x24:  # LC_VERSION_MIN_MACOSX
-            version = struct.unpack_from("<I", body, 8)[0]
-            return version >> 16, (version >> 8) & 0xFF
+            packed = struct.unpack_from("<I", body, 8)[0]
+            return packed >> 16, (packed >> 8) & 0xFF
     fail("no minimum macOS version in the Mach-O")
 
 
@@ -192,8 +206,10 @@ def check_app(app):
             fail(f"Info.plist: no {key}")
     if info["CFBundlePackageType"] != "APPL":
         fail(f"Info.plist: CFBundlePackageType is {info['CFBundlePackageType']!r}, not 'APPL'")
-    if info["CFBundleShortVersionString"] != version():
-        fail(f"Info.plist: version {info['CFBundleShortVersionString']}, not {version()} (Directory.Build.props)")
+    # Both keys are numbers only: the App Store and Finder compare them as such, so no -dev here.
+    for key in ("CFBundleShortVersionString", "CFBundleVersion"):
+        if info[key] != version.core():
+            fail(f"Info.plist: {key} {info[key]}, not {version.core()} (Directory.Build.props' numeric core)")
     if not re.fullmatch(r"[A-Za-z0-9.-]+", info["CFBundleIdentifier"]):
         fail(f"Info.plist: {info['CFBundleIdentifier']!r} is not a bundle identifier")
     macos = os.path.join(contents, "MacOS")

@@ -1,9 +1,10 @@
 """One launch of a released program under its driver (--driver), for the release checks. Standard library only."""
 import json
 import os
-import re
 import subprocess
 import sys
+
+import version as versions
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DARK = 50 / 255
@@ -17,8 +18,8 @@ def fail(who, message, stderr=""):
 
 
 def version():
-    with open(os.path.join(ROOT, "Directory.Build.props"), encoding="utf-8") as f:
-        return re.search(r"<Version>([^<]+)</Version>", f.read()).group(1)
+    """The full version (1.1.0-dev between releases), from Directory.Build.props."""
+    return versions.full()
 
 
 def find(node, name):

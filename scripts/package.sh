@@ -13,17 +13,19 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 copyright=$(sed -n 's:.*<Copyright>\(.*\)</Copyright>.*:\1:p' Directory.Build.props)
-# The release's date is the one CHANGELOG.md gives its version.
-date=$(sed -n "s/^## \[$version\] - \([0-9-]*\).*/\1/p" CHANGELOG.md)
-[ -n "$date" ] || { echo "package.sh: CHANGELOG.md has no '## [$version] - DATE' heading" >&2; exit 1; }
 dist=dist
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
 for tool in dotnet python3 tar zip; do
   command -v "$tool" >/dev/null || { echo "package.sh: $tool is needed" >&2; exit 1; }
 done
+# The version (1.1.0-dev between releases), its numeric core, and the date: CHANGELOG.md's for a
+# release, the last commit's for a build between releases (scripts/version.py).
+version=$(python3 scripts/version.py)
+core=$(python3 scripts/version.py core)
+date=$(python3 scripts/version.py date)
+case "$version" in *-*) release=development ;; *) release=stable ;; esac
 mkdir -p "$dist"
 
 # The libraries beside the program, by platform: what the publish leaves next to it.
@@ -48,7 +50,7 @@ for rid in "${rids[@]}"; do
       install -m 755 "$publish/MemoryGrid.Desktop" "$stage/memorygrid"
       natives "$publish" | while read -r lib; do install -m 644 "$lib" "$stage/"; done
       cp packaging/linux/org.memorygrid.MemoryGrid.desktop "$stage/"
-      sed "s/@VERSION@/$version/; s/@DATE@/$date/" packaging/linux/org.memorygrid.MemoryGrid.metainfo.xml \
+      sed "s/@VERSION@/$version/; s/@DATE@/$date/; s/@RELEASE_TYPE@/$release/" packaging/linux/org.memorygrid.MemoryGrid.metainfo.xml \
         > "$stage/org.memorygrid.MemoryGrid.metainfo.xml"
       cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/org.memorygrid.MemoryGrid.png"
       install -m 755 packaging/linux/install.sh "$stage/install.sh"
@@ -72,7 +74,7 @@ for rid in "${rids[@]}"; do
       python3 scripts/check_release.py "$rid" "$app/MacOS/"*
       minimum=$(python3 scripts/check_release.py osx-minimum "$app/MacOS/"*)
       cp src/MemoryGrid.Desktop/Icon/MemoryGrid.icns "$app/Resources/MemoryGrid.icns"
-      sed "s/@VERSION@/$version/g; s/@MINIMUM_MACOS@/$minimum/; s/@COPYRIGHT@/$copyright/" packaging/macos/Info.plist > "$app/Info.plist"
+      sed "s/@VERSION@/$core/g; s/@MINIMUM_MACOS@/$minimum/; s/@COPYRIGHT@/$copyright/" packaging/macos/Info.plist > "$app/Info.plist"
       printf 'APPL????' > "$app/PkgInfo"
       python3 scripts/licences.py gather "$deps" "$publish" "$app/Resources"
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Tests.Platform.Settings;
@@ -235,15 +236,17 @@ public sealed class SettingsParserTests
 
         Assert.True(s.Version);
         Assert.StartsWith("--version", ex.Message, StringComparison.Ordinal);
-        Assert.Matches(@"^MemoryGrid \(记忆宫格\) \d+\.\d+\.\d+$", GameVersion.Line);
+        Assert.Matches(@"^MemoryGrid \(记忆宫格\) \d+\.\d+\.\d+(-[0-9A-Za-z.]+)?$", GameVersion.Line);
     }
 
     [Fact]
-    public void The_version_is_the_one_in_Directory_Build_props()
+    public void The_version_is_the_one_in_Directory_Build_props_with_its_suffix()
     {
         var props = System.IO.File.ReadAllText(Path.Combine(MemoryGrid.Tests.Support.RepoRoot.Path, "Directory.Build.props"));
+        var prefix = Regex.Match(props, "<VersionPrefix>([^<]*)</VersionPrefix>").Groups[1].Value;
+        var suffix = Regex.Match(props, "<VersionSuffix>([^<]*)</VersionSuffix>").Groups[1].Value;
 
-        Assert.Contains($"<Version>{GameVersion.Number}</Version>", props, StringComparison.Ordinal);
+        Assert.Equal(suffix.Length == 0 ? prefix : $"{prefix}-{suffix}", GameVersion.Number);
     }
 
     [Fact]
