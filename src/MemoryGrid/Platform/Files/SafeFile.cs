@@ -142,6 +142,29 @@ internal static class SafeFile
     }
 
     /// <summary>
+    /// Renames whatever is at <paramref name="source"/> (a file, a folder, a pipe, a link of any
+    /// kind, which is renamed itself and never followed) to <paramref name="destination"/>;
+    /// without <paramref name="overwrite"/> it fails when anything is there.
+    /// </summary>
+    public static void Rename(string source, string destination, bool overwrite)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            // .NET's moves look through a link first, and find no file behind a link to a folder.
+            var errno = UnixNative.Rename(source, destination, overwrite);
+            if (errno == 0)
+                return;
+            if (errno > 0)
+                throw Errno.ToException(errno, source);
+        }
+        // Windows renames a link itself; a link to a folder is a folder there.
+        if ((File.GetAttributes(source) & FileAttributes.Directory) != 0)
+            Directory.Move(source, destination);
+        else
+            File.Move(source, destination, overwrite);
+    }
+
+    /// <summary>
     /// Cuts the regular file at <paramref name="path"/> to <paramref name="length"/> bytes, never
     /// through a link or into a pipe (an <see cref="UnusableFileException"/> then).
     /// </summary>

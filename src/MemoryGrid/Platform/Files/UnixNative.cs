@@ -22,6 +22,13 @@ internal static partial class UnixNative
     [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
     private delegate int FlockFunction(int descriptor, int operation);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+    private delegate int RenameFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string source, [MarshalAs(UnmanagedType.LPUTF8Str)] string destination);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+    private delegate int RenameAtFunction(
+        int sourceFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string source, int destinationFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string destination, uint flags);
+
     /// <summary>
     /// Takes an exclusive flock on the open file without waiting: 0 when held, else the errno
     /// (<see cref="Errno.WouldBlock"/> when another process holds it). Called directly, since
@@ -50,6 +57,41 @@ internal static partial class UnixNative
         {
             result = api.Flock((int)file.DangerousGetHandle(), operation);
             errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        }
+        while (errno == Errno.Interrupted);
+        return errno;
+    }
+
+    /// <summary>
+    /// Renames the name itself, whatever it is (a link is never followed: rename(2) works on
+    /// names); without <paramref name="overwrite"/> it fails with <see cref="Errno.Exists"/> when
+    /// something is at the destination, atomically where the kernel can (renameat2's
+    /// RENAME_NOREPLACE, Linux 3.15 on most file systems). 0, else the errno; -1 with no rename to call.
+    /// </summary>
+    public static int Rename(string source, string destination, bool overwrite)
+    {
+        if (_api.Value is not { Rename: { } rename } api)
+            return -1;
+        const int currentFolder = -100, noReplace = 1, invalid = 22, notImplemented = 38;
+        if (!overwrite && api.RenameAt is { } renameAt)
+        {
+            var errno = Retried(() => renameAt(currentFolder, source, currentFolder, destination, noReplace));
+            // A file system or kernel without the flag: checked by hand below.
+            if (errno is not (invalid or notImplemented))
+                return errno;
+        }
+        if (!overwrite && SafeFile.KindOf(destination) != EntryKind.Missing)
+            return Errno.Exists;
+        return Retried(() => rename(source, destination));
+    }
+
+    /// <summary>0, or the errno of a call that returned -1, tried again while a signal interrupts it.</summary>
+    private static int Retried(Func<int> call)
+    {
+        int errno;
+        do
+        {
+            errno = call() == 0 ? 0 : Marshal.GetLastPInvokeError();
         }
         while (errno == Errno.Interrupted);
         return errno;
@@ -96,11 +138,16 @@ internal static partial class UnixNative
                     Marshal.GetDelegateForFunctionPointer<DescriptorFunction>(fsync),
                     closeFunction,
                     NativeLibrary.TryGetExport(library, "flock", out var flock) ? Marshal.GetDelegateForFunctionPointer<FlockFunction>(flock) : null,
+                    NativeLibrary.TryGetExport(library, "rename", out var rename) ? Marshal.GetDelegateForFunctionPointer<RenameFunction>(rename) : null,
+                    OperatingSystem.IsLinux() && NativeLibrary.TryGetExport(library, "renameat2", out var renameAt)
+                        ? Marshal.GetDelegateForFunctionPointer<RenameAtFunction>(renameAt)
+                        : null,
                     OperatingSystem.IsLinux() ? LinuxFiles.TryBind(library, openFunction, closeFunction) : null);
             }
         }
         return null;
     }
 
-    private sealed record Api(OpenFunction Open, DescriptorFunction Fsync, DescriptorFunction Close, FlockFunction? Flock, LinuxFiles? Files);
+    private sealed record Api(
+        OpenFunction Open, DescriptorFunction Fsync, DescriptorFunction Close, FlockFunction? Flock, RenameFunction? Rename, RenameAtFunction? RenameAt, LinuxFiles? Files);
 }

@@ -105,7 +105,7 @@ public static class DeviceIdentity
             MoveAsideUnlessFile(temp, log);
             File.Delete(temp);
             SafeFile.WriteNew(temp, Encoding.ASCII.GetBytes(id + "\n"));
-            File.Move(temp, path, overwrite: true);
+            SafeFile.Rename(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

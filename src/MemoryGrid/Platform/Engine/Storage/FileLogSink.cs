@@ -43,7 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (kind == EntryKind.Directory)
                 SetAside(FilePath);
             else if (kind != EntryKind.Missing)
-                File.Move(FilePath, previous, overwrite: true);
+                SafeFile.Rename(FilePath, previous, overwrite: true);
             _writer = new StreamWriter(SafeFile.CreateNew(FilePath, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             if (firstLine is not null)
                 _writer.Write(Line(LogLevel.Debug, firstLine));
@@ -86,7 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void SetAside(string path)
     {
         var target = AsideName.For(path, AsideName.InTheWay, _time.GetUtcNow(), t => SafeFile.KindOf(t) != EntryKind.Missing);
-        Directory.Move(path, target);
+        SafeFile.Rename(path, target, overwrite: false);
         _setAside.Add($"{path} was a folder: moved aside as {Path.GetFileName(target)}");
     }
 

@@ -61,6 +61,13 @@ public sealed partial class HistoryFile
         return 0;
     }
 
+    /// <summary>At launch, in the copy that owns the folder: what a rewrite cut short by a kill left at the temporary name goes.</summary>
+    internal void ClearLeftoverTemp()
+    {
+        if (!_readOnly)
+            ClearTemp();
+    }
+
     private void ClearTemp() =>
         AsideName.ClearLeftover(_files, TempPath, path => SetAside(path, UnusableFileException.For(path, _files.KindOf(path)).What));
 

@@ -49,6 +49,9 @@ public sealed partial class HistoryFile : IRunHistory
     private bool _needsNewline;
     private bool _failureLogged;
 
+    // Names where something in the way could not be moved aside: tried again before each run, told once.
+    private readonly HashSet<string> _stuck = new(StringComparer.Ordinal);
+
     /// <param name="readOnly">True when another copy of the game owns the folder: nothing is ever written.</param>
     public HistoryFile(string folder, EngineLog log, bool readOnly)
         : this(folder, log, readOnly, RealFileSystem.Instance, TimeProvider.System)
@@ -105,13 +108,15 @@ public sealed partial class HistoryFile : IRunHistory
         }
         if (failure is not null)
         {
-            if (!_failureLogged)
+            // The line saying what is stuck in the way already says that the runs are not recorded.
+            if (!_failureLogged && !_stuck.Contains(FilePath))
                 _log.Error($"could not record the run in {FilePath}: {failure.Message}; it is kept until the game quits");
             _failureLogged = true;
             Keep(run);
             return;
         }
         _failureLogged = false;
+        _stuck.Clear();
         _lines++;
         _runs?.Add(run);
     }
@@ -262,7 +267,8 @@ public sealed partial class HistoryFile : IRunHistory
             _log.Error($"{path} {what}, where the history needs a file: moved aside as {Path.GetFileName(target)}");
             return true;
         }
-        _log.Error($"{path} {what} and could not be moved aside ({failure}): the runs are not recorded");
+        if (_stuck.Add(path))
+            _log.Error($"{path} {what} and could not be moved aside ({failure}): the runs are not recorded");
         return false;
     }
 }

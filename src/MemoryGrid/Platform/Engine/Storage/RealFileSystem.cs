@@ -19,15 +19,9 @@ internal sealed class RealFileSystem : IPrefsFileSystem
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 
-    public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+    public void Move(string source, string destination, bool overwrite) => SafeFile.Rename(source, destination, overwrite);
 
-    public void SetAside(string source, string destination)
-    {
-        if (SafeFile.KindOf(source) == EntryKind.Directory)
-            Directory.Move(source, destination);
-        else
-            File.Move(source, destination, overwrite: false);
-    }
+    public void SetAside(string source, string destination) => SafeFile.Rename(source, destination, overwrite: false);
 
     public void Delete(string path) => File.Delete(path);
 

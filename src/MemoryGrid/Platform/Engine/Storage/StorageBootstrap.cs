@@ -8,7 +8,7 @@ public static class StorageBootstrap
     /// <summary>
     /// Resolves the data folder (<paramref name="dataDirOverride"/> is the <c>--data-dir</c>
     /// setting), takes its lock, starts <c>player.log</c> when this copy owns the folder, loads
-    /// the saves, names the history (read only when first needed) and resolves the device identifier (<paramref name="deviceIdOverride"/> is the
+    /// the saves, names the history (read only when first needed, its leftover temporary file removed) and resolves the device identifier (<paramref name="deviceIdOverride"/> is the
     /// <c>--device-id</c> setting). Never throws on a bad folder: the saves then fail softly.
     /// The stderr sink is the host's to add, before this call so that early lines reach it.
     /// </summary>
@@ -39,6 +39,7 @@ public static class StorageBootstrap
         var store = new PrefsFileStore(folder, log, instanceLock);
         var deviceId = DeviceIdentity.Resolve(folder, deviceIdOverride, log);
         var history = new HistoryFile(folder, log, readOnly: store.IsReadOnly);
+        history.ClearLeftoverTemp();
         return new StorageSession(folder, store, history, deviceId, logFile, log);
     }
 }

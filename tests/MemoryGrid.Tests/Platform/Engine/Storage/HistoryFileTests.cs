@@ -156,6 +156,26 @@ public sealed class HistoryFileTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    /// <summary>A kill in a rewrite leaves its temporary file: the next launch that owns the folder removes it; a second copy leaves the owner's alone.</summary>
+    [Fact]
+    public void A_rewrite_cut_short_leaves_no_temporary_file_past_the_next_launch()
+    {
+        using var folder = new TempFolder();
+        var temp = folder.File(HistoryFile.FileName + ".tmp");
+        File.WriteAllBytes(folder.File(HistoryFile.FileName), HistoryJsonLine(Run(110)));
+        File.WriteAllBytes(temp, HistoryJsonLine(Run(110)).AsSpan(0, 30));
+
+        using (var owner = StorageBootstrap.Open(folder.Path, new EngineLog()))
+        {
+            Assert.False(File.Exists(temp));
+            File.WriteAllBytes(temp, HistoryJsonLine(Run(110)).AsSpan(0, 30)); // the owner's rewrite under way
+            using var second = StorageBootstrap.Open(folder.Path, new EngineLog());
+            Assert.True(File.Exists(temp));
+        }
+
+        Assert.Equal([Run(110)], Open(folder).Runs);
+    }
+
     [Fact]
     public void The_bound_keeps_a_damaged_line_among_the_newest_as_it_stands()
     {
@@ -232,6 +252,32 @@ public sealed class HistoryFileTests
         Assert.Equal(EntryKind.File, SafeFile.KindOf(path));
         Assert.Equal([Run(2), Run(3)], Open(folder).Runs);
         Obstruction.AssertMovedAside(folder.Path, HistoryFile.FileName, kind, outsideFile, sink.Lines);
+    }
+
+    /// <summary>Something in the way that cannot be moved: tried again before each run, told once a launch, whether the runs were read first or not.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_cannot_be_moved_out_of_the_historys_way_is_logged_once_a_launch(bool readFirst)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(HistoryFile.FileName);
+        Directory.CreateDirectory(path);
+        var (log, sink) = Log();
+        var files = new FaultyFileSystem { Fault = StorageFault.AccessDeniedOnSetAside };
+        var history = Open(folder, log, files);
+
+        if (readFirst)
+            Assert.Empty(history.Runs);
+        for (var score = 1; score <= 3; score++)
+            history.Append(Run(score));
+
+        var line = Assert.Single(sink.Lines);
+        Assert.StartsWith($"{path} is a directory and could not be moved aside (Access to the path", line, StringComparison.Ordinal);
+        Assert.Equal([Run(1), Run(2), Run(3)], history.Runs);
+        files.Fault = StorageFault.None;
+        history.Append(Run(4));
+        Assert.Equal([Run(4)], Open(folder).Runs);
     }
 
     [Fact]
