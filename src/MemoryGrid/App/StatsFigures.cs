@@ -9,7 +9,7 @@ namespace MemoryGrid.App;
 /// on Monday) and the streak of days with a run in a row, which counts every game.
 /// </summary>
 internal sealed record StatsFigures(
-    int Runs, TimeSpan PlayTime, int BestScore, int HighestLevel, int RightTaps, int JudgedTaps,
+    int Runs, TimeSpan PlayTime, int BestScore, int HighestLevel, long RightTaps, long JudgedTaps,
     int ThisWeek, int LastWeek, int CurrentStreak, int LongestStreak)
 {
     /// <param name="game">The game's best-score slot; the streak counts the runs of every game.</param>
@@ -17,7 +17,10 @@ internal sealed record StatsFigures(
     {
         today = today.Date;
         var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
-        int count = 0, best = 0, level = 0, right = 0, judged = 0, thisWeek = 0, lastWeek = 0;
+        int count = 0, best = 0, level = 0, thisWeek = 0, lastWeek = 0;
+        // Each count may be near the 32-bit limit: 64 bits hold the sum of any history.
+        long right = 0, judged = 0;
+        // A run counts a day at most: the few hundred thousand runs a history can hold sum to far below TimeSpan's limit.
         var playTime = TimeSpan.Zero;
         // Days as numbers, so a run on the calendar's first or last day (a file edited by hand, a
         // clock gone wrong) still has neighbours to look at without leaving the calendar.
@@ -36,7 +39,7 @@ internal sealed record StatsFigures(
             best = Math.Max(best, run.Score);
             level = Math.Max(level, run.Level);
             right += run.Right;
-            judged += run.Right + run.Wrong;
+            judged += (long)run.Right + run.Wrong;
             var day = run.Start.Date;
             if (day >= monday && day < monday.AddDays(7))
                 thisWeek++;

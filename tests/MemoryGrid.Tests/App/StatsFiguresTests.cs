@@ -74,6 +74,36 @@ public sealed class StatsFiguresTests
         Assert.Equal(text, StatsFigures.DurationText(TimeSpan.FromSeconds(seconds)));
     }
 
+    private static readonly DateTime First = DateTime.MinValue, Last = new(9999, 12, 31, 23, 59, 59);
+
+    private static RunRecord Taps(int right, int wrong, int score = 0) => new(1, new DateTime(2023, 1, 15, 8, 0, 0), new DateTime(2023, 1, 15, 8, 1, 0), score, 1, 0, right, wrong, 0);
+
+    private static RunRecord Lasting(DateTime start, DateTime end) => new(1, start, end, 10, 1, 0, 1, 0, 0);
+
+    /// <summary>What a history file can hold, at its extremes: every figure still reads, none negative, none overflowing.</summary>
+    public static TheoryData<string, RunRecord[], string, string, int> Extremes => new()
+    {
+        // the fixture, its runs, then the play time, the accuracy and the best score shown
+        { "three runs from the first day to the last", [Lasting(First, Last), Lasting(First, Last), Lasting(First, Last)], "0 秒", "100%", 10 },
+        { "a run that ends before it starts", [Lasting(Last, First), Lasting(new(2023, 1, 15, 8, 0, 0), new(2023, 1, 15, 8, 1, 35))], "1 分 35 秒", "100%", 10 },
+        { "a run of a whole day", [Lasting(new(2023, 1, 15, 8, 0, 0), new(2023, 1, 16, 8, 0, 0))], "24 小时 0 分", "100%", 10 },
+        { "a run of a day and a second", [Lasting(new(2023, 1, 15, 8, 0, 0), new(2023, 1, 16, 8, 0, 1))], "0 秒", "100%", 10 },
+        { "right taps near the 32-bit limit", [Taps(int.MaxValue, 0), Taps(int.MaxValue, 0)], "2 分 0 秒", "100%", 0 },
+        { "wrong taps near the 32-bit limit", [Taps(0, int.MaxValue), Taps(0, int.MaxValue)], "2 分 0 秒", "0%", 0 },
+        { "both near the limit, half right", [Taps(int.MaxValue, int.MaxValue), Taps(int.MaxValue, int.MaxValue)], "2 分 0 秒", "50%", 0 },
+        { "the highest score", [Taps(0, 0, int.MaxValue), Taps(0, 0, 5)], "2 分 0 秒", "—", int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Extremes))]
+    public void Any_history_gives_figures_that_read(string fixture, RunRecord[] runs, string playTime, string accuracy, int best)
+    {
+        var figures = StatsFigures.Of(runs, 1, new DateTime(2023, 1, 18));
+
+        Assert.True((playTime, accuracy, best) == (figures.PlayTimeText, figures.AccuracyText, figures.BestScore), $"{fixture}: {figures}");
+        Assert.InRange(figures.RightTaps, 0, figures.JudgedTaps);
+    }
+
     [Fact]
     public void A_game_without_judged_taps_has_no_accuracy_yet()
     {

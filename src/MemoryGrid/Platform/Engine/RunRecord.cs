@@ -9,6 +9,12 @@ namespace MemoryGrid.Platform.Engine;
 public readonly record struct RunRecord(
     int Game, DateTime Start, DateTime End, int Score, int Level, int Cleared, int Right, int Wrong, int Revives)
 {
-    /// <summary>How long the run lasted; never negative, even when the player's clock was set back meanwhile.</summary>
-    public TimeSpan Duration => End > Start ? End - Start : TimeSpan.Zero;
+    /// <summary>The longest a run can last; a longer one is a clock gone wrong or a file edited by hand.</summary>
+    public static readonly TimeSpan LongestDuration = TimeSpan.FromDays(1);
+
+    /// <summary>
+    /// How long the run lasted; nothing when its end is before its start (the player's clock set
+    /// back meanwhile) or more than <see cref="LongestDuration"/> after it, so a sum of runs never overflows.
+    /// </summary>
+    public TimeSpan Duration => End > Start && End - Start <= LongestDuration ? End - Start : TimeSpan.Zero;
 }
