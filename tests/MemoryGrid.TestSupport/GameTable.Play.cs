@@ -37,6 +37,12 @@ public sealed partial class GameTable
     public int[] ShowTurn()
     {
         Advance(1.0);
+        return ShownCells();
+    }
+
+    /// <summary>The cells the turn shows now, in the order they must be tapped (see <see cref="ShowTurn"/>).</summary>
+    public int[] ShownCells()
+    {
         var dark = DarkCells();
         if (ThemeNames is not { } names)
             return dark;

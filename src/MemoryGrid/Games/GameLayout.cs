@@ -53,7 +53,11 @@ internal sealed class GameLayout
         _gScoreText = game.GetChild<UiTextField>("n14");
         _gBloodText = game.GetChild<UiTextField>("n15");
         Boards = [.. boards.Select(game.GetChild<UiList>)];
+        Cue = new ShowCue(game, game.GetChild<UiGraph>("boardPanel"));
     }
+
+    /// <summary><c>showCue</c>: the word over the board while a turn starts, ends and is tapped too early.</summary>
+    public ShowCue Cue { get; }
 
     /// <summary><c>c1</c>: <see cref="NoPanel"/>, <see cref="VictoryPanel"/> or <see cref="DefeatedPanel"/>.</summary>
     public UiController _victoryController { get; }

@@ -18,6 +18,7 @@ public abstract partial class GameScreen
     /// </summary>
     private protected void ShowVictory()
     {
+        Layout.Cue.Hide();
         Turn.RightTaps += 1;
         Turn.TurnsCleared += 1;
         var beaten = BestScores.Offer(Game, Turn._score) && !Turn.NewBestShown;
@@ -40,6 +41,7 @@ public abstract partial class GameScreen
     /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
     private protected void RightTap()
     {
+        Layout.Cue.Hide();
         Turn.RightTaps += 1;
         Sounds.Play(SoundCue.RightTap);
     }
@@ -52,6 +54,7 @@ public abstract partial class GameScreen
     /// </summary>
     internal void GameFail()
     {
+        Layout.Cue.Hide();
         Sounds.Play(SoundCue.WrongTap);
         Turn.WrongTaps += 1;
         var layout = Layout;

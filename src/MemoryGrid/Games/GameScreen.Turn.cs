@@ -17,18 +17,21 @@ public abstract partial class GameScreen
     /// <summary>
     /// A new turn-start sequence for the step-sequence host. Starting it covers the board at once;
     /// 1 s later the turn's cells are picked and shown; 2.5 s after that they are cleared and the
-    /// board waits for taps.
+    /// board waits for taps. The show's cue words ride on the same steps.
     /// </summary>
     internal IEnumerator GameStart()
     {
         ShowBoard();
         Layout._mask.Visible = true;
+        Layout.Cue.Remember();
         yield return ShowDelay;
+        Layout.Cue.Hide();
         AlgorithmNumAll();
         ShowColor();
         yield return ShowTime;
         BackColor();
         GameStartNow();
+        Layout.Cue.YourTurn();
     }
 
     internal void GameStartNow() => Layout._mask.Visible = false;

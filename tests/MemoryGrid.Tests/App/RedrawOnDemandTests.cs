@@ -33,7 +33,9 @@ public sealed class RedrawOnDemandTests
         Assert.NotEmpty(shown);
         // The shown pattern holds still for its 2.5 s: nothing to present until it is cleared.
         Assert.Equal(0, watch.Frames(engine, 2.3));
-        Assert.InRange(watch.Frames(engine, 0.2), 1, 2);
+        Assert.True(watch.Frames(engine, 0.2) >= 1, "the cleared board and the word 轮到你了");
+        // The word fades out by 0.8 s after the show; from then on nothing moves.
+        watch.Frames(engine, 0.7);
         Assert.Equal(0, watch.Frames(engine, 1.0));
 
         foreach (var cell in shown)

@@ -344,7 +344,7 @@ public sealed class ProgramTests : IDisposable
             Sounds(first);
             foreach (var cell in ToTapping(first))
                 TapCell(first, cell);
-            Assert.Equal(["newBest"], Sounds(first));
+            Assert.Equal(["yourTurn", "newBest"], Sounds(first));
             first.Send("""{"cmd":"tap","path":"Game/victory/vicBtn"}""");
             var two = ToTapping(first);
             Sounds(first);
@@ -370,7 +370,7 @@ public sealed class ProgramTests : IDisposable
         var newBest = DriverTree.Find(second.Send("""{"cmd":"tree"}""").GetProperty("tree"), "newBest");
         second.Send("""{"cmd":"quit"}""");
 
-        Assert.Equal(["buttonPress", "turnCleared"], heard);
+        Assert.Equal(["showStart", "buttonPress", "yourTurn", "turnCleared"], heard);
         Assert.False(newBest.GetProperty("visible").GetBoolean());
     }
 

@@ -114,7 +114,7 @@ public sealed class RealInputWindowTests : IDisposable
         // OpenAL Soft's null backend: a device that opens and plays into nothing, on any machine.
         var stderr = PlayHelpAndSound(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
 
-        Assert.Contains("] sound: 6 cues on the audio device", stderr, StringComparison.Ordinal);
+        Assert.Contains("] sound: 8 cues on the audio device", stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("sound off", stderr, StringComparison.Ordinal);
     }
 

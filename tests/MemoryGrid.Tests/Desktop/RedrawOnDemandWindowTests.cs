@@ -47,6 +47,8 @@ public sealed class RedrawOnDemandWindowTests
         // The shown pattern holds still until it is cleared at 2.5 s.
         Assert.Equal(0, Presented(game, 2.4));
         Assert.InRange(Presented(game, 0.2), 1, 2);
+        // 轮到你了, shown with the cleared board, goes whole in one frame 0.8 s after the show.
+        Assert.Equal(1, Presented(game, 0.8));
         Assert.Equal(0, Presented(game, 1.0));
 
         foreach (var cell in shown)

@@ -42,7 +42,8 @@ public sealed class GameReviveTests
                 EventManager.DispatchEvent(EventID.SHOWAD, e == "T");
         }
 
-        Assert.Equal(revived ? [SoundCue.VideoReward] : [], t.Host.Sound.TakePlayed());
+        // A revive starts a turn, which begins with its own tone.
+        Assert.Equal(revived ? [SoundCue.VideoReward, SoundCue.ShowStart] : [], t.Host.Sound.TakePlayed());
 
         Assert.Equal(rewardLeft, t.Screen._showAdResult);
         Assert.Equal(0, t.DefeatedC2.SelectedIndex);

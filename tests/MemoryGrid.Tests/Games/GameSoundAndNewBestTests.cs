@@ -39,12 +39,12 @@ public sealed class GameSoundAndNewBestTests
         var t = OpenWithBest(screen, 1_000_000);
 
         t.PlayTurn();
-        Assert.Equal([SoundCue.TurnCleared], Heard(t));
+        Assert.Equal([SoundCue.YourTurn, SoundCue.TurnCleared], Heard(t));
         t.TapButton("victory/vicBtn");
-        Assert.Equal([SoundCue.ButtonPress], Heard(t));
+        Assert.Equal([SoundCue.ShowStart, SoundCue.ButtonPress], Heard(t));
 
         var cells = t.ToTapping();
-        Assert.Equal([], Heard(t)); // showing a turn is silent
+        Assert.Equal([SoundCue.YourTurn], Heard(t)); // the show itself is silent; its end has a tone
         Assert.Equal(2, cells.Length);
         t.Tap(cells[0]);
         Assert.Equal([SoundCue.RightTap], Heard(t));
@@ -54,7 +54,7 @@ public sealed class GameSoundAndNewBestTests
         t.TapButton("victory/vicBtn");
         Heard(t);
         t.TapWrong();
-        Assert.Equal([SoundCue.WrongTap], Heard(t));
+        Assert.Equal([SoundCue.YourTurn, SoundCue.WrongTap], Heard(t));
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class GameSoundAndNewBestTests
         Assert.Equal(1, t.C1.SelectedIndex);
         Assert.Equal(beaten, NewBestShown(t));
         Assert.Equal(!beaten, t.Screen.Layout.VictoryTip.IsEffectivelyVisible());
-        Assert.Equal([beaten ? SoundCue.NewBest : SoundCue.TurnCleared], Heard(t));
+        Assert.Equal([SoundCue.YourTurn, beaten ? SoundCue.NewBest : SoundCue.TurnCleared], Heard(t));
         Assert.Equal("分数 + " + score, t.VictoryText);
         Assert.Equal("新纪录！", t.Screen.Layout.NewBest.Text);
     }

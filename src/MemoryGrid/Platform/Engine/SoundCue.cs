@@ -9,4 +9,6 @@ public enum SoundCue
     NewBest,
     VideoReward,
     ButtonPress,
+    ShowStart,
+    YourTurn,
 }

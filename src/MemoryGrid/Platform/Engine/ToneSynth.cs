@@ -54,6 +54,9 @@ public static class ToneSynth
         SoundCue.NewBest => [new(C5, 0, 0.12, 0.7), new(E5, 0.08, 0.12, 0.7), new(G5, 0.16, 0.12, 0.8), new(C6, 0.24, 0.5, 1), new(E6, 0.24, 0.5, 0.35)],
         SoundCue.VideoReward => [new(G5, 0, 0.14, 0.8), new(C6, 0.12, 0.4, 1)],
         SoundCue.ButtonPress => [new(880, 0, 0.035, 1)],
+        // The show's two cues stay low and short, under the taps' brighter ones.
+        SoundCue.ShowStart => [new(392.00, 0, 0.22, 1), new(C5, 0, 0.22, 0.3)],
+        SoundCue.YourTurn => [new(E5, 0, 0.1, 0.8), new(G5, 0.08, 0.2, 1)],
         _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "no recipe for this cue"),
     };
 

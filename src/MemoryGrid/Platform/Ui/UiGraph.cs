@@ -20,6 +20,11 @@ public sealed class UiGraph : UiObject
         set => SetAndInvalidate(ref _cornerRadius, value);
     }
 
+    /// <summary>A release over the graph that took the press: a cover that keeps taps off what it covers can answer them.</summary>
+    public event Action? OnClick;
+
+    internal override void OnTapped() => OnClick?.Invoke();
+
     internal override bool PaintsOver(float left, float top, float right, float bottom) =>
         Alpha >= 1f && IsPictureSettled && Color.Clamped.A >= 1f && CornerRadius <= 0f
         && X <= left && Y <= top && X + Width >= right && Y + Height >= bottom;

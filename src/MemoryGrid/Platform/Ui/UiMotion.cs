@@ -100,5 +100,22 @@ public static class UiMotion
         tweens.Start(o, UiTweenProperty.PictureScale, FlourishStartScale, 1f, FlourishSeconds, UiEase.OutBack, delay: PanelSeconds);
     }
 
+    /// <summary>
+    /// <paramref name="o"/> stays as it is for <paramref name="seconds"/>, its last
+    /// <paramref name="fade"/> of them fading out, then <paramref name="gone"/> runs. The wait runs
+    /// under reduce motion too, which only leaves the fade out; on a root without an engine
+    /// <paramref name="gone"/> runs at once.
+    /// </summary>
+    public static void Linger(UiObject o, float seconds, float fade, Action gone)
+    {
+        if (o.FindRoot() is not { Tweens.CanRun: true } root)
+        {
+            gone();
+            return;
+        }
+        var fading = root.ReduceMotion ? 0f : Math.Min(fade, seconds);
+        root.Tweens.Start(o, UiTweenProperty.Alpha, o.Alpha, 0f, fading, UiEase.Linear, delay: seconds - fading, onComplete: gone);
+    }
+
     private static UiTweener? Tweens(UiObject o) => o.FindRoot() is { Moves: true } root ? root.Tweens : null;
 }

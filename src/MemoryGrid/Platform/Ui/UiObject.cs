@@ -130,6 +130,9 @@ public abstract partial class UiObject
         (FindRoot() ?? UiRoot.Instance).Tweens.Start(this, alpha, duration, onComplete);
     }
 
+    /// <summary>Stops a fade of <see cref="Alpha"/> where it is; its completion does not run.</summary>
+    public void StopFade() => FindRoot()?.Tweens.Cancel(this, UiTweenProperty.Alpha);
+
     /// <summary>The root this object hangs under, or null while it is detached.</summary>
     public UiRoot? FindRoot()
     {

@@ -75,6 +75,8 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         if (now == _lastPass)
             return;
         _lastPass = now;
+        // A tween still in its delay holds its picture: a frame of only those shows nothing new.
+        var changed = false;
         for (var i = _tweens.Count - 1; i >= 0; i--)
         {
             var t = _tweens[i];
@@ -89,14 +91,17 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
                 t.Apply(1f);
                 _tweens.RemoveAt(i);
                 _finished.Add(t);
+                changed = true;
             }
             else if (elapsed > 0)
             {
                 t.Apply((float)(elapsed / t.Duration));
+                changed = true;
             }
         }
         // A leaving picture is out of the tree: its steps cannot ask for the frame themselves.
-        root.MarkDirty();
+        if (changed)
+            root.MarkDirty();
         RunFinished();
     }
 
@@ -112,7 +117,7 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         _finished.Clear();
     }
 
-    private void Cancel(UiObject target, UiTweenProperty property)
+    public void Cancel(UiObject target, UiTweenProperty property)
     {
         for (var i = _tweens.Count - 1; i >= 0; i--)
         {

@@ -130,6 +130,6 @@ public sealed class SoundBoardTests
         var names = SoundCues.All.Select(SoundCues.Name).ToArray();
 
         Assert.Equal(tones.Length, tones.Distinct().Count());
-        Assert.Equal(["rightTap", "wrongTap", "turnCleared", "newBest", "videoReward", "buttonPress"], names);
+        Assert.Equal(["rightTap", "wrongTap", "turnCleared", "newBest", "videoReward", "buttonPress", "showStart", "yourTurn"], names);
     }
 }

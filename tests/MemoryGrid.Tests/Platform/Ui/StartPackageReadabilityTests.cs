@@ -156,6 +156,13 @@ public sealed class StartPackageReadabilityTests
             if (t.Name is "newBest" or "runEnded")
                 t.Visible = true;
         }
+        if (screen.Name == "Game")
+        {
+            // The show's cue over the board, with its longest word.
+            var cue = screen.GetChild<UiComponent>(ShowCue.ChildName);
+            cue.Visible = true;
+            cue.GetChild<UiTextField>("notYet").Visible = true;
+        }
         if (screen.Name == "Help")
         {
             screen.GetChild<UiTextField>("zodiacSignOrder").Text = HelpView.OrderText(GameTheme.ZodiacSign.Names, 12);
