@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Checks the three archives scripts/package.sh made in dist/, as a player and a packager would get them:
 #   - licences: every native library and package the program carries has its text (scripts/licences.py);
+#   - file modes: programs and folders 0755, the rest 0644 (scripts/check_modes.py);
 #   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (appstreamcli validate),
 #     the program run from the unpacked folder and from the publish folder (scripts/check_published.py,
 #     under Xvfb), and install.sh
@@ -25,6 +26,7 @@ macos="dist/MemoryGrid-$version-osx-arm64.zip"
 python3 scripts/licences.py check "$(deps linux-x64)" "$linux"
 python3 scripts/licences.py check "$(deps win-x64)" "$windows"
 python3 scripts/licences.py check "$(deps osx-arm64)" "$macos"
+python3 scripts/check_modes.py "$linux" "$windows" "$macos"
 
 tar -C "$work" -xzf "$linux"
 folder="$work/MemoryGrid-$version-linux-x64"

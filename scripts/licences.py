@@ -10,9 +10,13 @@ licenses/components.json; their texts are copied into OUT_DIR/licenses/ (from th
 NuGet cache where it carries one, else from this repository), with LICENSE.txt (the game's own)
 and THIRD-PARTY-NOTICES.txt (the list, then every text in full) beside them.
 
-check: in each archive (.tar.gz or .zip) every native library, and every package of DEPS_JSON,
-has its texts, not empty, in each licenses/ folder the archive holds (a macOS bundle carries a
-second one in Contents/Resources); so does the built-in font. Exits 1 naming what has none.
+Code a native library compiles in from elsewhere (HIDAPI in SDL2) is found by its marker in the
+library's bytes, and its texts go with it.
+
+check: in each archive (.tar.gz or .zip) every native library, every package of DEPS_JSON and
+every embedded component a library carries has its texts, not empty, in each licenses/ folder the
+archive holds (a macOS bundle carries a second one in Contents/Resources); so does the built-in
+font. Exits 1 naming what has none.
 """
 import io
 import json
@@ -95,6 +99,11 @@ def gather(deps_path, publish_dir, out_dir):
         if owner not in shipped:
             fail(f"{native} belongs to {owner}, which the program's .deps.json does not list")
 
+    carried = {}
+    for native in natives:
+        with open(os.path.join(publish_dir, native), "rb") as f:
+            carried[native] = f.read()
+
     folder = os.path.join(out_dir, "licenses")
     os.makedirs(folder, exist_ok=True)
     texts = {}
@@ -104,7 +113,7 @@ def gather(deps_path, publish_dir, out_dir):
         for target, source in entry["texts"].items():
             texts[target] = read_text(source, package, version)
         listed.append((entry["name"], f"{package} {version}", entry["licence"], sorted(entry["texts"])))
-    for name, entry in table["files"].items():
+    for name, entry in list(table["files"].items()) + [(n, table["embedded"][n]) for n in embedded(table, carried)]:
         for target, source in entry["texts"].items():
             texts[target] = read_text(source)
         listed.append((name, "", entry["licence"], sorted(entry["texts"])))
@@ -114,6 +123,12 @@ def gather(deps_path, publish_dir, out_dir):
     shutil.copyfile(os.path.join(ROOT, "LICENSE"), os.path.join(out_dir, "LICENSE.txt"))
     with open(os.path.join(out_dir, "THIRD-PARTY-NOTICES.txt"), "w", encoding="utf-8", newline="\n") as f:
         f.write(notices(listed, texts))
+
+
+def embedded(table, natives):
+    """The names of the embedded components whose marker is in any of the natives' bytes (name -> bytes)."""
+    return [name for name, entry in table["embedded"].items()
+            if any(entry["marker"].encode() in data for data in natives.values())]
 
 
 def notices(listed, texts):
@@ -170,6 +185,8 @@ def check(deps_path, archives):
             if owner is None:
                 fail(f"{archive}: no licence text for the native library {native}")
             wanted.setdefault(table["packages"][owner]["name"], table["packages"][owner]["texts"])
+        for name in embedded(table, {n: entries[n] for n in natives}):
+            wanted[name] = table["embedded"][name]["texts"]
         for folder in folders:
             for name, files in wanted.items():
                 for target in files:

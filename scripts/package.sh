@@ -60,8 +60,8 @@ for rid in "${rids[@]}"; do
       ;;
     win-*)
       python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop.exe"
-      cp "$publish/MemoryGrid.Desktop.exe" "$stage/MemoryGrid.exe"
-      natives "$publish" | while read -r lib; do cp "$lib" "$stage/"; done
+      install -m 755 "$publish/MemoryGrid.Desktop.exe" "$stage/MemoryGrid.exe"
+      natives "$publish" | while read -r lib; do install -m 644 "$lib" "$stage/"; done
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"
       (cd "$dist/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
       echo "$dist/$name.zip"

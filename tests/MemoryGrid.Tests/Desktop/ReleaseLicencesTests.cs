@@ -52,6 +52,60 @@ public class ReleaseLicencesTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_SDL2_with_HIDAPI_built_in_ships_with_HIDAPI_s_texts_and_the_check_misses_none(bool carriesHidapi)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mg-licences-" + Guid.NewGuid().ToString("N"));
+        var publish = Path.Combine(folder, "publish");
+        var output = Path.Combine(folder, "stage", "MemoryGrid");
+        Directory.CreateDirectory(publish);
+        try
+        {
+            var deps = Path.Combine(folder, "deps.json");
+            File.WriteAllText(deps, $"{{\"libraries\": {{\"{ShippedSdl()}\": {{\"type\": \"package\"}}}}}}");
+            File.WriteAllText(Path.Combine(publish, "MemoryGrid.Desktop"), "");
+            File.WriteAllText(Path.Combine(publish, "SDL2.dll"), carriesHidapi ? "MZ...SDL_HIDAPI_PS4..." : "MZ...SDL_JOYSTICK...");
+
+            var (code, stderr) = Run("gather", deps, publish, output);
+            File.Copy(Path.Combine(publish, "SDL2.dll"), Path.Combine(output, "SDL2.dll"));
+            var bsd = Path.Combine(output, "licenses", "SDL2-HIDAPI-LICENSE-bsd.txt");
+
+            Assert.True(code == 0, stderr);
+            Assert.Equal(carriesHidapi, File.Exists(bsd));
+            Assert.Equal(carriesHidapi, File.ReadAllText(Path.Combine(output, "THIRD-PARTY-NOTICES.txt")).Contains("Signal 11 Software", StringComparison.Ordinal));
+            Assert.Equal(0, Check(deps, folder).Code);
+            if (carriesHidapi)
+            {
+                File.Delete(bsd);
+                var (missed, said) = Check(deps, folder);
+                Assert.Equal(1, missed);
+                Assert.Contains("HIDAPI (built into SDL2) has no licence text", said, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The SDL2 package the game is built with (its licence text is read from the NuGet cache).</summary>
+    private static string ShippedSdl()
+    {
+        var deps = Path.Combine(AppContext.BaseDirectory, "MemoryGrid.Desktop.deps.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(deps));
+        return json.RootElement.GetProperty("libraries").EnumerateObject().Select(p => p.Name).Single(n => n.StartsWith("MonoGame.Library.SDL/", StringComparison.Ordinal));
+    }
+
+    private static (int Code, string Stderr) Check(string deps, string folder)
+    {
+        var archive = Path.Combine(folder, "archive.zip");
+        File.Delete(archive);
+        System.IO.Compression.ZipFile.CreateFromDirectory(Path.Combine(folder, "stage"), archive);
+        return Run("check", deps, archive);
+    }
+
     private static (int Code, string Stderr) Run(params string[] args)
     {
         var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
