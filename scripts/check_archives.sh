@@ -3,15 +3,17 @@
 #   - licences: every native library and package the program carries has its text (scripts/licences.py);
 #   - file modes: programs and folders 0755, the rest 0644 (scripts/check_modes.py);
 #   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (appstreamcli validate),
-#     the program run from the unpacked folder and from the publish folder (scripts/check_published.py,
-#     under Xvfb), and install.sh
-#     installing into an empty home and uninstalling again;
+#     the glibc floor (no shipped file needs a GLIBC_ version above 2.34), the debug archive's symbols
+#     belonging to the program, the program run from the unpacked folder and from the publish folder
+#     (scripts/check_published.py, under Xvfb), run with every libicu file hidden (scripts/without_icu.sh
+#     and check_no_icu.py), and install.sh installing into an empty home and uninstalling again;
 #   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
 #     program under Wine on Xvfb (scripts/check_windows.py);
 #   - macOS: the bundle's Info.plist read with plistlib, its Mach-O files signed (check_release.py osx-app);
 #   - the version: the same in every archive and fitting CHANGELOG.md (scripts/version.py check).
 # Usage: scripts/check_archives.sh   (after scripts/package.sh). Needs python3, xvfb-run,
-# desktop-file-validate and appstreamcli; wine64 for the Windows run (WINE=path, default /usr/lib/wine/wine64).
+# desktop-file-validate and appstreamcli, unshare and mount (util-linux; as root, or with user namespaces);
+# wine64 for the Windows run (WINE=path, default /usr/lib/wine/wine64).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -23,6 +25,7 @@ trap 'rm -rf "$work"' EXIT
 linux="dist/MemoryGrid-$version-linux-x64.tar.gz"
 windows="dist/MemoryGrid-$version-win-x64.zip"
 macos="dist/MemoryGrid-$version-osx-arm64.zip"
+linux_debug="dist/MemoryGrid-$version-linux-x64-debug.tar.gz"
 python3 scripts/licences.py check "$(deps linux-x64)" "$linux"
 python3 scripts/licences.py check "$(deps win-x64)" "$windows"
 python3 scripts/licences.py check "$(deps osx-arm64)" "$macos"
@@ -33,6 +36,11 @@ folder="$work/MemoryGrid-$version-linux-x64"
 desktop-file-validate "$folder/org.memorygrid.MemoryGrid.desktop"
 appstreamcli validate --no-net "$folder/org.memorygrid.MemoryGrid.metainfo.xml"
 python3 scripts/check_release.py linux-x64 "$folder/memorygrid"
+# Debian 12, Ubuntu 22.04 and Fedora 35 have glibc 2.34: nothing shipped may need more.
+python3 scripts/check_release.py linux-glibc 2.34 "$folder/memorygrid" "$folder"/*.so*
+tar -C "$work" -xzf "$linux_debug"
+python3 scripts/check_release.py linux-debug "$folder/memorygrid" "$work/MemoryGrid-$version-linux-x64-debug/MemoryGrid.Desktop.dbg"
+scripts/without_icu.sh python3 scripts/check_no_icu.py "$folder/memorygrid"
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py "$folder" memorygrid
 # What `dotnet publish -r linux-x64` leaves, as it is, runs the same way.
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py dist/publish/linux-x64 MemoryGrid.Desktop

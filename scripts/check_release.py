@@ -6,6 +6,8 @@
     python3 scripts/check_release.py linux-x64 path/to/memorygrid
     python3 scripts/check_release.py osx-app path/to/MemoryGrid.app
     python3 scripts/check_release.py osx-minimum path/to/MemoryGrid [path/to/lib.dylib...]
+    python3 scripts/check_release.py linux-glibc FLOOR path/to/memorygrid path/to/lib.so...
+    python3 scripts/check_release.py linux-debug path/to/memorygrid path/to/MemoryGrid.Desktop.dbg
 
 Windows: a PE32+ x64 GUI program (no console window) with an icon, a version resource that names
 the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our own manifest (per-monitor
@@ -15,7 +17,11 @@ silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plist
 program it names, the icon, the numeric core of Directory.Build.props' version in both version keys
 and an LSMinimumSystemVersion equal to the highest minimum its Mach-O files ask for; osx-minimum
 prints that minimum.
-Linux: a 64-bit x86-64 ELF executable. Prints one line per file; exits 1 at the first fault.
+Linux: a 64-bit x86-64 ELF executable. linux-glibc reads the GLIBC_ versions each file needs (its
+version-needs table, what the dynamic loader checks at start) and fails when one is above FLOOR.
+linux-debug: the symbols file belongs to the program (the same build ID; the program's debug link
+names it) and holds the line tables that turn a stack trace's offsets into files and lines.
+Prints one line per file; exits 1 at the first fault.
 """
 import os
 import plistlib
@@ -238,12 +244,104 @@ def check_elf(data):
     return "ELF x86-64 executable"
 
 
+def glibc_needs(data):
+    """The GLIBC_ versions an ELF file needs (its .gnu.version_r entries), as (major, minor) pairs."""
+    if data[:4] != b"\x7fELF" or data[4] != 2:
+        fail("not a 64-bit ELF")
+    shoff, = struct.unpack_from("<Q", data, 0x28)
+    shentsize, shnum = struct.unpack_from("<HH", data, 0x3A)
+    sections = [struct.unpack_from("<IIQQQQIIQQ", data, shoff + i * shentsize) for i in range(shnum)]
+    needs = set()
+    for _, kind, _, _, offset, _, link, count, _, _ in sections:
+        if kind != 0x6FFFFFFE:  # SHT_GNU_verneed
+            continue
+        strings = sections[link][4]
+        at = offset
+        for _ in range(count):
+            _, aux_count, _, aux, following = struct.unpack_from("<HHIII", data, at)
+            entry = at + aux
+            for _ in range(aux_count):
+                _, _, _, name, after = struct.unpack_from("<IHHII", data, entry)
+                end = data.index(b"\0", strings + name)
+                label = data[strings + name:end].decode("ascii")
+                if re.fullmatch(r"GLIBC_\d+\.\d+(\.\d+)?", label):
+                    needs.add(tuple(int(n) for n in label[6:].split(".")[:2]))
+                entry += after
+            at += following
+    return needs
+
+
+def elf_sections(data):
+    """Section name -> (type, file offset, size) of a 64-bit ELF file."""
+    if data[:4] != b"\x7fELF" or data[4] != 2:
+        fail("not a 64-bit ELF")
+    shoff, = struct.unpack_from("<Q", data, 0x28)
+    shentsize, shnum, shstrndx = struct.unpack_from("<HHH", data, 0x3A)
+    headers = [struct.unpack_from("<IIQQQQIIQQ", data, shoff + i * shentsize) for i in range(shnum)]
+    names = headers[shstrndx][4]
+    found = {}
+    for name, kind, _, _, offset, size, _, _, _, _ in headers:
+        found[data[names + name:data.index(b"\0", names + name)].decode("ascii")] = (kind, offset, size)
+    return found
+
+
+def build_id(data, sections):
+    if ".note.gnu.build-id" not in sections:
+        fail("no build ID (.note.gnu.build-id)")
+    _, offset, _ = sections[".note.gnu.build-id"]
+    name_size, desc_size, _ = struct.unpack_from("<III", data, offset)
+    start = offset + 12 + ((name_size + 3) & ~3)
+    return data[start:start + desc_size].hex()
+
+
+def check_debug(program, symbols):
+    with open(program, "rb") as f:
+        code = f.read()
+    with open(symbols, "rb") as f:
+        debug = f.read()
+    code_sections, debug_sections = elf_sections(code), elf_sections(debug)
+    if build_id(code, code_sections) != build_id(debug, debug_sections):
+        fail(f"{symbols} is not the symbols of {program}: their build IDs differ")
+    for wanted in (".debug_info", ".debug_line", ".symtab"):
+        if wanted not in debug_sections or debug_sections[wanted][2] == 0:
+            fail(f"{symbols} has no {wanted}: a trace's offsets could not be turned into lines")
+    if ".gnu_debuglink" not in code_sections:
+        fail(f"{program} has no debug link: a debugger would not find its symbols")
+    _, offset, _ = code_sections[".gnu_debuglink"]
+    linked = code[offset:code.index(b"\0", offset)].decode("utf-8")
+    if linked != os.path.basename(symbols):
+        fail(f"{program} links its symbols as {linked}, not {os.path.basename(symbols)}")
+    print(f"{symbols}: the symbols of {os.path.basename(program)} (build ID {build_id(code, code_sections)}), with line tables")
+
+
+def check_glibc(floor, paths):
+    wanted = tuple(int(n) for n in floor.split("."))
+    highest = (0, 0)
+    for path in paths:
+        with open(path, "rb") as f:
+            needs = glibc_needs(f.read())
+        if not needs:
+            fail(f"{path}: no GLIBC_ version needed, which no program linked against glibc has")
+        top = max(needs)
+        if top > wanted:
+            fail(f"{path} needs GLIBC_{top[0]}.{top[1]}, above the floor of {floor}")
+        print(f"{path}: needs GLIBC_{top[0]}.{top[1]} at most")
+        highest = max(highest, top)
+    print(f"check_release: {len(paths)} Linux files need glibc {highest[0]}.{highest[1]} at most (floor {floor})")
+
+
 def main():
     if len(sys.argv) < 3:
         fail("usage: check_release.py RID|osx-app|osx-minimum FILE...")
     rid, paths = sys.argv[1], sys.argv[2:]
     if rid == "osx-app":
         print(f"{paths[0]}: {check_app(paths[0])}")
+        return
+    if rid == "linux-debug":
+        check_debug(paths[0], paths[1])
+        return
+    if rid == "linux-glibc":
+        check_glibc(paths[0], paths[1:])
         return
     if rid == "osx-minimum":
         print(highest_minimum(paths))

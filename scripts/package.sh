@@ -7,9 +7,14 @@
 #   MemoryGrid-VERSION-win-x64.zip        MemoryGrid.exe (a window program)
 #   MemoryGrid-VERSION-osx-arm64.zip      MemoryGrid.app (Info.plist; MacOS/ the program and the
 #                                         libraries; Resources/ the icon and the licence texts)
+#   MemoryGrid-VERSION-linux-x64-debug.tar.gz   the native Linux program's symbols (MemoryGrid.Desktop.dbg),
+#                                         which turn a stack trace's offsets into files and lines
+# The archives are reproducible (scripts/pack.py): entries in name order, dated from the last commit
+# (SOURCE_DATE_EPOCH), no owners; the build maps its own path out (ContinuousIntegrationBuild).
 # Each program is checked for its platform's form (scripts/check_release.py) and the licence texts
 # gathered (scripts/licences.py) before it is packed; scripts/check_archives.sh checks the archives.
-# Usage: scripts/package.sh [RID...]   (default: all three). Needs dotnet, python3, tar and zip.
+# Usage: scripts/package.sh [RID...]   (default: all three). Needs dotnet, python3 and git; for the
+# native Linux program, clang and zlib's headers (zlib1g-dev).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -17,7 +22,7 @@ copyright=$(sed -n 's:.*<Copyright>\(.*\)</Copyright>.*:\1:p' Directory.Build.pr
 dist=dist
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
-for tool in dotnet python3 tar zip; do
+for tool in dotnet python3 git; do
   command -v "$tool" >/dev/null || { echo "package.sh: $tool is needed" >&2; exit 1; }
 done
 # The version (1.1.0-dev between releases), its numeric core, and the date: CHANGELOG.md's for a
@@ -26,6 +31,8 @@ version=$(python3 scripts/version.py)
 core=$(python3 scripts/version.py core)
 date=$(python3 scripts/version.py date)
 case "$version" in *-*) release=development ;; *) release=stable ;; esac
+# Every entry's time: the last commit's, so the same commit packs the same archives anywhere.
+export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct)}
 mkdir -p "$dist"
 
 # The libraries beside the program, by platform: what the publish leaves next to it.
@@ -36,9 +43,6 @@ natives() {
 for rid in "${rids[@]}"; do
   publish="$dist/publish/$rid"
   rm -rf "$publish"
-  # The SDK takes precompiled (ReadyToRun) images it finds newer than their inputs as they are,
-  # even when they were made under other settings or for another runtime: make them afresh.
-  rm -rf "src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/R2R"
   dotnet publish src/MemoryGrid.Desktop -c Release -r "$rid" -o "$publish" -v quiet -nologo
   deps="src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/MemoryGrid.Desktop.deps.json"
   name="MemoryGrid-$version-$rid"
@@ -55,15 +59,19 @@ for rid in "${rids[@]}"; do
       cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/org.memorygrid.MemoryGrid.png"
       install -m 755 packaging/linux/install.sh "$stage/install.sh"
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"
-      tar -C "$dist/stage" --owner=0 --group=0 -czf "$dist/$name.tar.gz" "$name"
+      python3 scripts/pack.py "$dist/$name.tar.gz" "$dist/stage" "$name"
       echo "$dist/$name.tar.gz"
+      mkdir -p "$dist/stage/$name-debug"
+      install -m 644 "$publish/MemoryGrid.Desktop.dbg" "$dist/stage/$name-debug/"
+      python3 scripts/pack.py "$dist/$name-debug.tar.gz" "$dist/stage" "$name-debug"
+      echo "$dist/$name-debug.tar.gz"
       ;;
     win-*)
       python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop.exe"
       install -m 755 "$publish/MemoryGrid.Desktop.exe" "$stage/MemoryGrid.exe"
       natives "$publish" | while read -r lib; do install -m 644 "$lib" "$stage/"; done
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"
-      (cd "$dist/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
+      python3 scripts/pack.py "$dist/$name.zip" "$dist/stage" "$name"
       echo "$dist/$name.zip"
       ;;
     osx-*)
@@ -79,7 +87,7 @@ for rid in "${rids[@]}"; do
       python3 scripts/licences.py gather "$deps" "$publish" "$app/Resources"
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"
       python3 scripts/check_release.py osx-app "$stage/MemoryGrid.app"
-      (cd "$dist/stage" && rm -f "../$name.zip" && zip -qry "../$name.zip" "$name")
+      python3 scripts/pack.py "$dist/$name.zip" "$dist/stage" "$name"
       echo "$dist/$name.zip"
       ;;
     *) echo "package.sh: no packaging for $rid" >&2; exit 1 ;;
