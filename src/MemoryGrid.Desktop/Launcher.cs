@@ -249,7 +249,7 @@ internal static class Launcher
     /// </summary>
     private static string? BrokenAssets(Exception ex) => ex switch
     {
-        UiPackageException => ex.Message,
+        UiPackageException or UiTextTableException => ex.Message,
         FontFileException => $"broken game file: {ex.Message}",
         FileNotFoundException or DirectoryNotFoundException => $"missing game file: {ex.Message}",
         _ => null,

@@ -20,6 +20,8 @@ internal sealed partial class MemoryGridWindow : Game
     /// <summary>Share of the display's height the window takes at start.</summary>
     private const float DisplayShare = 0.85f;
 
+    private const string TitleKey = "Window/title";
+
     /// <summary>The bars beside the design area.</summary>
     internal static readonly Color BarColor = new(0x22, 0x26, 0x24);
 
@@ -61,7 +63,8 @@ internal sealed partial class MemoryGridWindow : Game
         if (options.Uncapped)
             InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
-        Window.Title = "记忆宫格";
+        // In Chinese until the launch knows its language (see LoadContent).
+        Window.Title = Texts.Get(TitleKey);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.Driver is null)
@@ -88,6 +91,7 @@ internal sealed partial class MemoryGridWindow : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
         if (!_options.Uncapped && _options.Driver is null)
             _pacer = new FramePacer(TargetElapsedTime);
+        UiTexts.Launch.Changed += () => Window.Title = Texts.Get(TitleKey);
         engine.QuitRequestedEvent += () =>
         {
             if (_options.Driver is null)
@@ -177,6 +181,7 @@ internal sealed partial class MemoryGridWindow : Game
         _fonts = _options.Font is { } font ? FontLibrary.Load(font(), _atlas) : FontLibrary.Load(AppContext.BaseDirectory, _atlas);
         _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts, _atlas);
         _scene.Compose(Engine, _fonts);
+        Window.Title = Texts.Get(TitleKey);
     }
 
     /// <summary>

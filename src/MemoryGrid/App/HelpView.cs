@@ -12,8 +12,8 @@ namespace MemoryGrid.App;
 /// </summary>
 public sealed class HelpView
 {
-    /// <summary>Between names on one line: a full-width space, as wide as a character, so the rows read as columns.</summary>
-    internal const string Gap = "\u3000";
+    /// <summary>Between names on one line: in Chinese a full-width space, as wide as a character, so the rows read as columns.</summary>
+    internal static string Gap => Texts.Get("Help/nameGap");
 
     /// <summary>The package component the help shows.</summary>
     public const string ComponentName = "Help";

@@ -46,10 +46,10 @@ public sealed partial class Main : UiComponent, IMainView
     /// <summary>Re-reads the best scores; a game screen calls it when it closes.</summary>
     public void RefreshView() => InitGame();
 
-    /// <summary>Says why the last run ended, in the subtitle's place, until the next game opens.</summary>
+    /// <summary>Says why the last run ended (the text of key <paramref name="why"/>), in the subtitle's place, until the next game opens.</summary>
     public void RunEnded(string why)
     {
-        _runEnded.Text = why;
+        _runEnded.ShowText(why);
         _runEnded.Visible = true;
         _subtitle.Visible = false;
     }

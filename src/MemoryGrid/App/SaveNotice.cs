@@ -27,14 +27,14 @@ public sealed class SaveNotice : Behaviour
     /// <summary>The notice on screen, or null.</summary>
     public string? Text => _view is { IsDisposed: false } ? Bind(_view).Text : null;
 
-    public static string TextFor(SaveProblem problem) => "本次进度无法保存：" + problem switch
+    public static string TextFor(SaveProblem problem) => Texts.Get(problem switch
     {
-        SaveProblem.ReadOnlyCopy => "游戏已在另一个窗口中运行",
-        SaveProblem.FolderNotWritable => "存档文件夹无法写入",
-        SaveProblem.DiskFull => "磁盘空间已满",
-        SaveProblem.PathInTheWay => "存档位置被其他文件占用",
-        _ => "写入存档时出错",
-    };
+        SaveProblem.ReadOnlyCopy => "SaveNotice/readOnlyCopy",
+        SaveProblem.FolderNotWritable => "SaveNotice/folderNotWritable",
+        SaveProblem.DiskFull => "SaveNotice/diskFull",
+        SaveProblem.PathInTheWay => "SaveNotice/pathInTheWay",
+        _ => "SaveNotice/writeFailed",
+    });
 
     /// <summary>The notice's one child, bound by name; the start-up check runs it on a throwaway copy.</summary>
     internal static UiTextField Bind(UiComponent view) => view.GetChild<UiTextField>("text");

@@ -29,11 +29,13 @@ public static class StartScene
     }
 
     /// <summary>
-    /// The screens' package read and checked. It needs no engine, and so the launcher has it done
-    /// on a worker beside the window's making, instead of in the start-up scene's own frame.
+    /// The screens' package and the text tables read and checked. It needs no engine, and so the
+    /// launcher has it done on a worker beside the window's making, instead of in the start-up
+    /// scene's own frame.
     /// </summary>
     public static UiPackage ReadChecked()
     {
+        _ = UiTextTables.Shipped;
         var package = UiPackages.Read(StartPackage.Name);
         StartPackageCheck.Run(package);
         return package;
@@ -41,6 +43,9 @@ public static class StartScene
 
     private static GameStartManager BuildOn(EngineHost host)
     {
+        // Before the splash, which is already in the launch's language.
+        foreach (var fault in UiTexts.Launch.Tables.Faults)
+            host.Log.Error($"text table {fault}");
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
         panel.PackageName = StartPackage.Name;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 
 namespace MemoryGrid.App;
 
@@ -80,15 +81,14 @@ internal sealed record StatsFigures(
 
     public string PlayTimeText => DurationText(PlayTime);
 
-    /// <summary>"45 秒", "12 分 5 秒", "3 小时 20 分": the two largest units that matter.</summary>
+    /// <summary>"45 秒", "12 分 5 秒", "3 小时 20 分" ("7 min 13 s"): the two largest units that matter.</summary>
     public static string DurationText(TimeSpan time)
     {
         var seconds = (long)time.TotalSeconds;
-        string N(long n) => n.ToString(CultureInfo.InvariantCulture);
         if (seconds < 60)
-            return $"{N(seconds)} 秒";
+            return Texts.Get("Time/seconds", ("seconds", seconds));
         if (seconds < 3600)
-            return $"{N(seconds / 60)} 分 {N(seconds % 60)} 秒";
-        return $"{N(seconds / 3600)} 小时 {N(seconds / 60 % 60)} 分";
+            return Texts.Get("Time/minutes", ("minutes", seconds / 60), ("seconds", seconds % 60));
+        return Texts.Get("Time/hours", ("hours", seconds / 3600), ("minutes", seconds / 60 % 60));
     }
 }

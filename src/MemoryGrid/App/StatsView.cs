@@ -79,16 +79,15 @@ public sealed class StatsView
         }
         _layout.State.SelectedIndex = StatsLayout.FiguresPage;
         var figures = StatsFigures.Of(_runs, game.BestScoreSlot, _today);
-        string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        _layout.ChartTitle.Text = $"最近 {N(charted.Length)} 局得分";
-        _layout.ChartBest.Text = $"其中最高 {N(charted.Max(r => r.Score))} 分";
-        _layout.Runs.Text = $"{N(figures.Runs)} 局";
+        _layout.ChartTitle.Text = Texts.Count("Stats/chartTitle", charted.Length);
+        _layout.ChartBest.Text = Texts.Get("Stats/chartBest", ("score", charted.Max(r => r.Score)));
+        _layout.Runs.Text = Texts.Count("Stats/runCount", figures.Runs);
         _layout.PlayTime.Text = figures.PlayTimeText;
-        _layout.Best.Text = N(figures.BestScore);
-        _layout.Level.Text = $"第 {N(figures.HighestLevel)} 关";
+        _layout.Best.Text = figures.BestScore.ToString(CultureInfo.InvariantCulture);
+        _layout.Level.Text = Texts.Get("Stats/levelReached", ("level", figures.HighestLevel));
         _layout.Accuracy.Text = figures.AccuracyText;
-        _layout.Week.Text = $"{N(figures.ThisWeek)} 局 / {N(figures.LastWeek)} 局";
-        _layout.Streak.Text = $"{N(figures.CurrentStreak)} 天";
-        _layout.LongestStreak.Text = $"{N(figures.LongestStreak)} 天";
+        _layout.Week.Text = Texts.Get("Stats/weeks", ("thisWeek", figures.ThisWeek), ("lastWeek", figures.LastWeek));
+        _layout.Streak.Text = Texts.Count("Stats/days", figures.CurrentStreak);
+        _layout.LongestStreak.Text = Texts.Count("Stats/days", figures.LongestStreak);
     }
 }

@@ -36,7 +36,7 @@ public abstract partial class GameScreen
         Sounds.Play(beaten ? SoundCue.NewBest : SoundCue.TurnCleared);
     }
 
-    private static string VictoryScoreLine(int score) => "分数 + " + score.ToString(CultureInfo.InvariantCulture);
+    private static string VictoryScoreLine(int score) => Texts.Get("Victory/n11", ("score", score));
 
     /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
     private protected void RightTap()
@@ -88,12 +88,10 @@ public abstract partial class GameScreen
     }
 
     /// <summary>What the out-of-lives panels say of the run: its score, and the best, which already counts it.</summary>
-    internal static string RunScoreLine(int score, int best) =>
-        string.Create(CultureInfo.InvariantCulture, $"本局得分 {score}　最高分 {best}");
+    internal static string RunScoreLine(int score, int best) => Texts.Get("Defeated/runScore", ("score", score), ("best", best));
 
     /// <summary>What the life-lost panel says, in the band that hides the stats row's 生命.</summary>
-    internal static string LivesLeftLine(int lives) =>
-        string.Create(CultureInfo.InvariantCulture, $"别灰心，还剩 {lives} 条生命");
+    internal static string LivesLeftLine(int lives) => Texts.Count("Defeated/msgLost", lives);
 
     /// <summary>Plays the same level again with a new pick (handler of <c>defeatedBtn</c>).</summary>
     internal void GameDefeated() => StartNextTurn();

@@ -10,11 +10,11 @@ namespace MemoryGrid.Games;
 // failure. Only SHOWAD true after a stored 1 revives; every other outcome ends the game.
 public abstract partial class GameScreen
 {
-    /// <summary>What the menu says of a run ended by a video closed before its reward.</summary>
-    internal const string VideoNotWatched = "视频未看完，本局结束";
+    /// <summary>The text key of what the menu says of a run ended by a video closed before its reward.</summary>
+    internal const string VideoNotWatched = "Main/runEnded";
 
-    /// <summary>What the menu says of a run ended by a video that could not be played.</summary>
-    internal const string VideoFailed = "视频未能播放，本局结束";
+    /// <summary>The text key of what the menu says of a run ended by a video that could not be played.</summary>
+    internal const string VideoFailed = "Main/videoFailed";
 
     /// <summary>The line <see cref="GameShowAd"/> writes whether or not a video is offered, or null.</summary>
     private protected virtual string? ShowAdLogLine => null;
@@ -73,7 +73,7 @@ public abstract partial class GameScreen
         GameRevive();
     }
 
-    /// <summary>A run the player did not choose to end: the menu is told why, then the screen closes.</summary>
+    /// <summary>A run the player did not choose to end: the menu is told why (a text key), then the screen closes.</summary>
     private void EndRun(string why)
     {
         _mainView?.RunEnded(why);

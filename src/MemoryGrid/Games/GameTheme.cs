@@ -10,11 +10,11 @@ namespace MemoryGrid.Games;
 /// </summary>
 internal sealed class GameTheme
 {
-    internal GameTheme(string name, string[] names, string listChild, int itemCount, int boardPage, int pickPool,
+    internal GameTheme(string name, int nameCount, string listChild, int itemCount, int boardPage, int pickPool,
         string helpOrderChild, int helpNamesPerLine, string? showAdLogLine)
     {
         Name = name;
-        Names = names;
+        NameCount = nameCount;
         ListChild = listChild;
         ItemCount = itemCount;
         BoardPage = boardPage;
@@ -27,8 +27,14 @@ internal sealed class GameTheme
     /// <summary>The row's name, as the start-up check names it.</summary>
     public string Name { get; }
 
-    /// <summary>The name table; its size is also the number of levels before they start again.</summary>
-    public string[] Names { get; }
+    /// <summary>How many names the theme has: also the number of levels before they start again.</summary>
+    public int NameCount { get; }
+
+    /// <summary>The name table in the launch's language, from the text keys THEME/name1 … THEME/nameN.</summary>
+    public string[] Names => [.. Enumerable.Range(1, NameCount).Select(NameKey).Select(key => Texts.Get(key))];
+
+    /// <summary>The text key of the <paramref name="number"/>-th name, from 1.</summary>
+    public string NameKey(int number) => string.Create(CultureInfo.InvariantCulture, $"{Name}/name{number}");
 
     /// <summary>The list child of <c>Game</c> that holds the board.</summary>
     public string ListChild { get; }
@@ -52,23 +58,22 @@ internal sealed class GameTheme
     public string? ShowAdLogLine { get; }
 
     public static GameTheme ZodiacSign { get; } = new(
-        nameof(ZodiacSign), ["鼠", "牛", "虎", "兔", "龙", "蛇", "马", "羊", "猴", "鸡", "狗", "猪"],
+        nameof(ZodiacSign), 12,
         "list5", 25, 4, 25, "zodiacSignOrder", 12, null);
 
     public static GameTheme SolarTerms { get; } = new(
-        nameof(SolarTerms), ["立春", "雨水", "惊蛰", "春分", "清明", "谷雨", "立夏", "小满", "芒种", "夏至", "小暑", "大暑",
-         "立秋", "处暑", "白露", "秋分", "寒露", "霜降", "立冬", "小雪", "大雪", "冬至", "小寒", "大寒"],
+        nameof(SolarTerms), 24,
         "list6", 48, 5, 25, "solarTermsOrder", 6, "guankanship");
 
     public static GameTheme Zodiac { get; } = new(
-        nameof(Zodiac), ["水瓶座", "双鱼座", "白羊座", "金牛座", "双子座", "巨蟹座", "狮子座", "处女座", "天秤座", "天蝎座", "射手座", "摩羯座"],
+        nameof(Zodiac), 12,
         "list7", 25, 6, 25, "zodiacOrder", 6, "guankanship");
 
     /// <summary>The rows, in the menu's order of their games.</summary>
     public static IReadOnlyList<GameTheme> All { get; } = [ZodiacSign, SolarTerms, Zodiac];
 
     /// <summary>The level table 1, 2, …, N.</summary>
-    public int[] LevelTable() => [.. Enumerable.Range(1, Names.Length)];
+    public int[] LevelTable() => [.. Enumerable.Range(1, NameCount)];
 
     /// <summary>
     /// What stops this row from playing on <paramref name="game"/> (an instance of <c>Game</c>),
@@ -78,8 +83,8 @@ internal sealed class GameTheme
     public string? Fault(UiComponent game)
     {
         var c = CultureInfo.InvariantCulture;
-        if (Names.Length > PickPool)
-            return string.Create(c, $"theme {Name}: its last level picks {Names.Length} cells, but it picks from {PickPool}");
+        if (NameCount > PickPool)
+            return string.Create(c, $"theme {Name}: its last level picks {NameCount} cells, but it picks from {PickPool}");
         if (PickPool > ItemCount)
             return string.Create(c, $"theme {Name}: it picks from {PickPool} cells, but its board has {ItemCount}");
         if (game.GetChild(ListChild) is not UiList board)

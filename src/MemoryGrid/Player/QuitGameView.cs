@@ -11,8 +11,9 @@ namespace MemoryGrid.Player;
 /// </summary>
 public sealed class QuitGameView : UiComponent
 {
-    internal const string UnderAgeMessage = "很抱歉，由于您当前未满18岁，我们目前无法为您提供正常的游戏服务~";
-    internal const string PlayTimeMessage = "很抱歉，您已经在线已经挺久了，请合理安排游戏";
+    internal static string UnderAgeMessage => Texts.Get("QuitGame/underAge");
+
+    internal static string PlayTimeMessage => Texts.Get("QuitGame/playTime");
 
     /// <summary>The package component the notice shows.</summary>
     public const string ComponentName = "QuitGame";

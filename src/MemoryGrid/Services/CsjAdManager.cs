@@ -1,6 +1,7 @@
 using MemoryGrid.Platform.Ads;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 
@@ -22,7 +23,7 @@ public sealed partial class CsjAdManager : SdkSingleton<CsjAdManager>
     /// <summary>The tag of the play-error line, spaced apart as that line has always been.</summary>
     public const string AdLogTagSpaced = "[ CsjAd ]  ";
 
-    public const string ErrorToast = "播放广告错误";
+    public static string ErrorToast => Texts.Get("Toast/videoError");
 
     public const string NotLoadedLine = "请先加载广告或等广告加载完成";
 

@@ -105,7 +105,7 @@ public sealed class MainTests
         Assert.False(note.IsEffectivelyVisible());
 
         Tap("Main/normal");
-        menu.RunEnded("视频未看完，本局结束");
+        menu.RunEnded(GameScreen.VideoNotWatched);
         Tap("Game/closeButton");
 
         Assert.True(note.IsEffectivelyVisible());

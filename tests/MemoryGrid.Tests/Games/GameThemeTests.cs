@@ -14,7 +14,7 @@ public sealed class GameThemeTests
     }
 
     private static GameTheme Row(int names = 12, string list = "list5", int items = 25, int page = 4, int pool = 25) =>
-        new("Test", [.. Enumerable.Range(1, names).Select(n => $"名{n}")], list, items, page, pool, "zodiacSignOrder", 12, null);
+        new("Test", names, list, items, page, pool, "zodiacSignOrder", 12, null);
 
     [Fact]
     public void The_shipped_rows_fit()

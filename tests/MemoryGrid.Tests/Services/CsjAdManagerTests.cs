@@ -9,7 +9,7 @@ namespace MemoryGrid.Tests.Services;
 public sealed class CsjAdManagerTests
 {
     private const string Code = "948217365";
-    private const string Toast = CsjAdManager.ErrorToast;
+    private const string Toast = "播放广告错误";
 
     private TestEngine _engine = null!;
     private AdEventRecorder _bus = null!;

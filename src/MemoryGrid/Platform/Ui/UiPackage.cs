@@ -117,11 +117,24 @@ public sealed class UiPackage
         foreach (var (name, pages, selected) in def.Controllers)
             com.AddController(new UiController(name, pages, selected));
         foreach (var d in def.Children)
-            com.AddChild(BuildChild(d, com));
+            com.AddChild(BuildChild(d, com, def.Name));
         return com;
     }
 
-    private static UiObject BuildChild(UiChildDef d, UiComponent parent)
+    /// <summary>
+    /// The package's text, or the text table's for <c>COMPONENT/CHILD</c> when it has one with
+    /// nothing to fill in: the screens' words live in the tables, one per language; what the code
+    /// fills in (a score, a name) is written by the code.
+    /// </summary>
+    private static void SetText(UiTextField field, string text, string key)
+    {
+        if (Texts.Find(key) is { IsCount: false } entry && entry.Placeholders.Length == 0)
+            field.ShowText(key);
+        else
+            field.Text = text;
+    }
+
+    private static UiObject BuildChild(UiChildDef d, UiComponent parent, string componentName)
     {
         UiObject o;
         switch (d.Kind)
@@ -130,14 +143,15 @@ public sealed class UiPackage
                 o = new UiGraph { Color = d.Color ?? UiColor.White, CornerRadius = d.CornerRadius };
                 break;
             case UiChildKind.Text:
-                o = new UiTextField
+                var field = new UiTextField
                 {
-                    Text = d.Text,
                     FontSize = d.FontSize ?? DefaultTextSize,
                     Color = d.Color ?? UiColor.Black,
                     Align = d.Align,
                     VerticalAlign = d.VerticalAlign,
                 };
+                SetText(field, d.Text, componentName + "/" + d.Name);
+                o = field;
                 break;
             case UiChildKind.Button:
                 var b = new UiButton();
@@ -148,7 +162,7 @@ public sealed class UiPackage
                     b.DownColor = d.DownColor ?? Shade(up, 0.82f);
                 }
                 b.Background.CornerRadius = d.CornerRadius;
-                b.Title = d.Text;
+                SetText(b.TitleField, d.Text, componentName + "/" + d.Name);
                 b.TitleField.FontSize = d.FontSize ?? DefaultButtonTextSize;
                 b.TitleField.Color = d.TextColor ?? UiColor.White;
                 o = b;

@@ -33,10 +33,25 @@ public sealed class UiTextField : UiObject
 
     public override string Kind => "text";
 
+    /// <summary>The text shown. Writing it lets go of any <see cref="TextKey"/>: the writer owns the text from then on.</summary>
     public string Text
     {
         get => _text;
-        set => Set(ref _text, value ?? "");
+        set
+        {
+            TextKey = null;
+            Set(ref _text, value ?? "");
+        }
+    }
+
+    /// <summary>The text table's key this field shows, written again when the language changes; null for a text the code wrote.</summary>
+    public string? TextKey { get; private set; }
+
+    /// <summary>Shows the text of <paramref name="key"/> in the launch's language, and follows the language from then on.</summary>
+    public void ShowText(string key)
+    {
+        Set(ref _text, Texts.Get(key));
+        TextKey = key;
     }
 
     public float FontSize

@@ -29,7 +29,8 @@ public sealed partial class FontCoverageTests
     public void Every_text_of_every_package_is_in_the_font()
     {
         var missing = new List<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(UiPackages.AssetsDirectory, "ui"), "*.json"))
+        // The package's words are in the Chinese table.
+        foreach (var file in Directory.GetFiles(Path.Combine(UiPackages.AssetsDirectory, "ui"), "*.json").Append(Path.Combine(UiPackages.AssetsDirectory, "text", "zh-Hans.json")))
         {
             foreach (Match m in Literal().Matches(File.ReadAllText(file)))
                 missing.AddRange(Missing(m.Value, Path.GetFileName(file)));
