@@ -47,18 +47,19 @@ public sealed partial class HistoryFile
     /// <summary>Where the last <paramref name="count"/> non-empty lines begin.</summary>
     private static int StartOfNewest(ReadOnlySpan<byte> content, int count)
     {
-        var end = content.Length;
-        while (end > 0)
+        var lines = 0;
+        for (var rest = content[HistoryLines.MarkLength(content)..]; HistoryLines.Next(ref rest, out var line);)
+            lines += line.IsEmpty ? 0 : 1;
+        var dropped = lines - count;
+        if (dropped <= 0)
+            return 0;
+        var remaining = content[HistoryLines.MarkLength(content)..];
+        while (HistoryLines.Next(ref remaining, out var line))
         {
-            // The line ending at end (exclusive of its newline) starts after the previous newline.
-            var lineEnd = end > 0 && content[end - 1] == (byte)'\n' ? end - 1 : end;
-            var start = content[..lineEnd].LastIndexOf((byte)'\n') + 1;
-            var line = content[start..lineEnd];
-            if (!line.IsEmpty && !(line.Length == 1 && line[0] == (byte)'\r') && --count < 0)
-                return end;
-            end = start;
+            if (!line.IsEmpty && --dropped == 0)
+                break;
         }
-        return 0;
+        return content.Length - remaining.Length;
     }
 
     /// <summary>At launch, in the copy that owns the folder: what a rewrite cut short by a kill left at the temporary name goes.</summary>

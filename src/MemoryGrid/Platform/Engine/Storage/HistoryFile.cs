@@ -27,6 +27,12 @@ public sealed partial class HistoryFile : IRunHistory
     /// </summary>
     public const int KeptAfterTrim = 9_000;
 
+    /// <summary>
+    /// The longest unreadable last line taken for a run cut short: a run's line is under 200
+    /// bytes and written at once, so a kill leaves less of it than a page.
+    /// </summary>
+    public const int TornRunLimit = 4096;
+
     private readonly IPrefsFileSystem _files;
     private readonly EngineLog _log;
     private readonly TimeProvider _time;
@@ -171,37 +177,55 @@ public sealed partial class HistoryFile : IRunHistory
     }
 
     /// <summary>
-    /// How much of <paramref name="content"/> is whole lines. A last line without its newline is
-    /// a run whose write a crash cut short (a kill may stop a write between two pages): unless it
+    /// How much of <paramref name="content"/> is whole lines. A last line without its end is a
+    /// run whose write a crash cut short (a kill may stop a write between two pages): unless it
     /// reads whole, it is cut off the file, so that the next run does not leave it behind as a
-    /// broken line among the others. Sets whether the next run must begin with a newline.
+    /// broken line among the others. One longer than any run's is no torn run but something else
+    /// (a file written over, a disk's garbage): it is kept aside as <c>history.jsonl.corrupt-…</c>
+    /// before it is cut. Sets whether the next run must begin with a line end.
     /// </summary>
     private int WholeLength(byte[] content)
     {
-        if (content is [] or [.., (byte)'\n'])
-            return content.Length;
-        var start = content.AsSpan().LastIndexOf((byte)'\n') + 1;
+        var start = HistoryLines.EndOfLastLine(content);
         var tail = content.AsSpan(start);
-        var whole = HistoryJson.TryParse(tail.TrimEnd((byte)'\r'), out _);
+        if (tail.IsEmpty)
+            return content.Length;
+        var whole = HistoryJson.TryParse(tail, out _);
         if (whole || _readOnly)
         {
-            // A whole run that lacks only its newline; or, in a copy that may not write, a torn one
-            // left for the owner of the folder to cut.
+            // A whole run that lacks only its line end; or, in a copy that may not write, a torn
+            // one left for the owner of the folder to cut.
             _needsNewline = true;
             return whole ? content.Length : start;
         }
+        var size = tail.Length.ToString(CultureInfo.InvariantCulture);
+        string? keptAs = null;
         try
         {
+            if (tail.Length > TornRunLimit)
+                keptAs = KeepAside(tail);
             _files.Truncate(FilePath, start);
-            _log.Error($"{FilePath}: its last run was cut short by a crash ({tail.Length.ToString(CultureInfo.InvariantCulture)} bytes) and is dropped");
+            _log.Error(keptAs is null
+                ? $"{FilePath}: its last run was cut short by a crash ({size} bytes) and is dropped"
+                : $"{FilePath}: its last {size} bytes do not read as a run: kept aside as {Path.GetFileName(keptAs)}, the runs before them stay");
             return start;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{FilePath}: its last run was cut short by a crash and could not be dropped ({ex.Message}); it stays as a line that does not read");
+            if (keptAs is not null)
+                TryDelete(keptAs);
+            _log.Error($"{FilePath}: its last {size} bytes do not read as a run and could not be {(tail.Length > TornRunLimit ? "kept aside" : "dropped")} ({ex.Message}); they stay as a line that does not read");
             _needsNewline = true;
             return content.Length;
         }
+    }
+
+    /// <summary>Writes <paramref name="tail"/> to a new <c>history.jsonl.corrupt-…</c> beside the history, flushed to the device; returns its path.</summary>
+    private string KeepAside(ReadOnlySpan<byte> tail)
+    {
+        var target = AsideName.For(FilePath, AsideName.Corrupt, _time.GetUtcNow(), t => _files.KindOf(t) != EntryKind.Missing);
+        _files.WriteNewDurably(target, tail);
+        return target;
     }
 
     /// <summary>The file's bytes; null when there is none, or none that is ours to read (then logged, and moved aside when this copy may).</summary>
@@ -239,13 +263,9 @@ public sealed partial class HistoryFile : IRunHistory
     {
         lines = 0;
         var unreadable = 0;
-        while (!content.IsEmpty)
+        content = content[HistoryLines.MarkLength(content)..];
+        while (HistoryLines.Next(ref content, out var line))
         {
-            var end = content.IndexOf((byte)'\n');
-            var line = end < 0 ? content : content[..end];
-            content = end < 0 ? [] : content[(end + 1)..];
-            if (line.Length > 0 && line[^1] == (byte)'\r')
-                line = line[..^1];
             if (line.IsEmpty)
                 continue;
             lines++;
