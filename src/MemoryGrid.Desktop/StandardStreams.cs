@@ -13,10 +13,10 @@ namespace MemoryGrid.Desktop;
 /// </summary>
 internal static class StandardStreams
 {
-    private static TextReader? _input;
+    private static Stream? _input;
 
-    /// <summary>The driver's commands: stdin, or an input already at its end when stdin was closed.</summary>
-    public static TextReader Input => _input ??= IsOwnPipe(0) ? TextReader.Null : Console.In;
+    /// <summary>The driver's commands as raw bytes: stdin, or an input already at its end when stdin was closed.</summary>
+    public static Stream Input => _input ??= IsOwnPipe(0) ? Stream.Null : Console.OpenStandardInput();
 
     /// <summary>Before anything is printed: stdout and stderr with failed writes dropped, and closed ones silent.</summary>
     public static void Guard()

@@ -46,7 +46,7 @@ public sealed partial class AutomationDriver
     public const int MaxErrorChars = 1000;
 
     /// <summary>Reads commands until the input ends or the session is over. End of input counts as a quit.</summary>
-    public void Run(TextReader input)
+    public void Run(Stream input)
     {
         var lines = new DriverLineReader(input);
         while (!Finished)

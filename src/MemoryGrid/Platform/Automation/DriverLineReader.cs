@@ -3,19 +3,28 @@ using System.Text;
 namespace MemoryGrid.Platform.Automation;
 
 /// <summary>
-/// Reads the driver's command lines in chunks, so a line of any length costs at most
+/// Reads the driver's UTF-8 command lines from raw bytes, so a line of any length costs at most
 /// <see cref="MaxLineChars"/> characters of memory: past that the rest of the line is read and
 /// dropped, and the line comes back as <see cref="DriverLine.TooLong"/>. A line ends at '\n'
 /// (a '\r' before it is dropped); the last line needs no end. Not thread-safe: one reader per input.
 /// </summary>
-public sealed class DriverLineReader(TextReader input, int maxLineChars = DriverLineReader.MaxLineChars)
+/// <remarks>
+/// Each read takes what the input has and a complete line is returned before the next read: a text
+/// reader that fills a count of characters would wait on a pipe for bytes after a long line whose
+/// characters take more than one byte.
+/// </remarks>
+public sealed class DriverLineReader(Stream input, int maxLineChars = DriverLineReader.MaxLineChars)
 {
     /// <summary>A command is a few hundred characters; a screenshot path or a long tree path still fits.</summary>
     public const int MaxLineChars = 1 << 20;
 
-    private const int ChunkChars = 4096;
+    private const int ChunkBytes = 4096;
 
-    private readonly char[] _chunk = new char[ChunkChars];
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly byte[] _chunk = new byte[ChunkBytes];
+    private readonly char[] _chars = new char[Utf8.GetMaxCharCount(ChunkBytes)];
+    private readonly Decoder _decoder = Utf8.GetDecoder();
     private StringBuilder _line = new();
     private int _at;
     private int _end;
@@ -37,20 +46,16 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
                 if (_end <= 0)
                 {
                     _end = 0;
+                    tooLong = Decode(ReadOnlySpan<byte>.Empty, tooLong, lineEnds: true);
                     line = Finish(tooLong);
                     return any;
                 }
             }
             any = true;
-            var newline = Array.IndexOf(_chunk, '\n', _at, _end - _at);
+            // A '\n' byte is never part of a longer UTF-8 sequence, so lines split cleanly on bytes.
+            var newline = Array.IndexOf(_chunk, (byte)'\n', _at, _end - _at);
             var take = (newline < 0 ? _end : newline) - _at;
-            if (!tooLong && _line.Length + take > maxLineChars)
-            {
-                tooLong = true;
-                Drop();
-            }
-            if (!tooLong)
-                _line.Append(_chunk, _at, take);
+            tooLong = Decode(_chunk.AsSpan(_at, take), tooLong, lineEnds: newline >= 0);
             _at += take;
             if (newline >= 0)
             {
@@ -61,12 +66,32 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
         }
     }
 
+    /// <summary>Adds <paramref name="bytes"/> to the line unless it is already too long; true once it is.</summary>
+    private bool Decode(ReadOnlySpan<byte> bytes, bool tooLong, bool lineEnds)
+    {
+        if (tooLong)
+        {
+            if (lineEnds)
+                _decoder.Reset();
+            return true;
+        }
+        // A sequence cut at the line's end becomes U+FFFD there rather than the start of the next line.
+        var chars = _decoder.GetChars(bytes, _chars, flush: lineEnds);
+        if (_line.Length + chars > maxLineChars)
+        {
+            Drop();
+            return true;
+        }
+        _line.Append(_chars, 0, chars);
+        return false;
+    }
+
     /// <summary>A read that fails (a terminal gone, a closed descriptor) ends the input as its end would.</summary>
     private int ReadChunk()
     {
         try
         {
-            return input.Read(_chunk, 0, ChunkChars);
+            return input.Read(_chunk, 0, ChunkBytes);
         }
         catch (IOException)
         {
@@ -82,7 +107,7 @@ public sealed class DriverLineReader(TextReader input, int maxLineChars = Driver
             _line.Length--;
         var text = _line.ToString();
         // A long line's buffer goes back to the runtime; the usual short ones reuse theirs.
-        if (_line.Capacity > ChunkChars * 4)
+        if (_line.Capacity > ChunkBytes * 4)
             Drop();
         else
             _line.Clear();

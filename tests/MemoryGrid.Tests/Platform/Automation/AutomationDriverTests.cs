@@ -175,7 +175,7 @@ public sealed class AutomationDriverTests
     {
         var s = new DriverSession();
 
-        s.Driver.Run(new StringReader("{\"cmd\":\"advance\",\"seconds\":0.1}\n"));
+        s.Driver.Run(new MemoryStream("{\"cmd\":\"advance\",\"seconds\":0.1}\n"u8.ToArray()));
 
         Assert.True(s.Driver.Finished);
         Assert.True(s.Engine.Host.IsShutDown);

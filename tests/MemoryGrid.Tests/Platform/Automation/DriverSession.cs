@@ -38,7 +38,7 @@ internal sealed class DriverSession
     }
 
     /// <summary>Every line the driver wrote while it read <paramref name="input"/> to its end, parsed.</summary>
-    public IReadOnlyList<JsonElement> RunAll(TextReader input)
+    public IReadOnlyList<JsonElement> RunAll(Stream input)
     {
         Driver.Run(input);
         return Fresh();
