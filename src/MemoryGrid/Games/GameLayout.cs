@@ -36,6 +36,7 @@ internal sealed class GameLayout
         _victoryCom = game.GetChild<UiComponent>("victory");
         _vicBtn = _victoryCom.GetChild<UiButton>("vicBtn");
         _gVictoryScoreText = _victoryCom.GetChild<UiTextField>("n11");
+        Gain = _victoryCom.GetChild<UiTextField>("gain");
         NewBest = _victoryCom.GetChild<UiTextField>("newBest");
         VictoryTip = _victoryCom.GetChild<UiTextField>("tip");
         _defeatedCom = game.GetChild<UiComponent>("defeated");
@@ -75,6 +76,9 @@ internal sealed class GameLayout
 
     /// <summary><c>n11</c> of the victory panel: the score line.</summary>
     public UiTextField _gVictoryScoreText { get; }
+
+    /// <summary><c>gain</c> of the victory panel: what the cleared turn added to the score.</summary>
+    public UiTextField Gain { get; }
 
     /// <summary><c>newBest</c> of the victory panel: shown only when this turn's score was stored as a new best.</summary>
     public UiTextField NewBest { get; }

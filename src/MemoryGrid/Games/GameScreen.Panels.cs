@@ -8,7 +8,8 @@ namespace MemoryGrid.Games;
 // The victory and defeated panels: scoring a cleared turn, losing a life, replay and revive.
 public abstract partial class GameScreen
 {
-    // What the victory panel showed last, so its count runs up from there to the new score.
+    // What the victory panel showed last, so its count runs up from there to the new score; a
+    // turn's gain is the score over it, since only a clear changes the score.
     private int _scoreCounted;
 
     /// <summary>
@@ -19,6 +20,7 @@ public abstract partial class GameScreen
     private protected void ShowVictory()
     {
         Layout.Cue.Hide();
+        Turn.Counts = true;
         Turn.RightTaps += 1;
         Turn.TurnsCleared += 1;
         var beaten = BestScores.Offer(Game, Turn._score) && !Turn.NewBestShown;
@@ -28,8 +30,11 @@ public abstract partial class GameScreen
         Layout.VictoryTip.Visible = !beaten;
         Layout._victoryController.SelectedIndex = GameLayout.VictoryPanel;
         Layout._gVictoryScoreText.Text = VictoryScoreLine(Turn._score);
+        var gain = Turn._score - _scoreCounted;
+        Layout.Gain.Text = GainLine(gain);
         UiMotion.PanelIn(Layout._victoryCom);
         UiMotion.CountUp(Layout._gVictoryScoreText, _scoreCounted, Turn._score, VictoryScoreLine);
+        UiMotion.CountUp(Layout.Gain, 0, gain, GainLine);
         _scoreCounted = Turn._score;
         if (beaten)
             UiMotion.Flourish(Layout.NewBest);
@@ -38,10 +43,14 @@ public abstract partial class GameScreen
 
     private static string VictoryScoreLine(int score) => Texts.Get("Victory/n11", ("score", score));
 
+    /// <summary>The victory panel's line under <c>n11</c>: what this turn gave, beside the total.</summary>
+    internal static string GainLine(int gain) => Texts.Get("Victory/gain", ("gain", gain));
+
     /// <summary>A right tap that leaves cells still to find (the last one is heard as the clear).</summary>
     private protected void RightTap()
     {
         Layout.Cue.Hide();
+        Turn.Counts = true;
         Turn.RightTaps += 1;
         Sounds.Play(SoundCue.RightTap);
     }
@@ -55,6 +64,7 @@ public abstract partial class GameScreen
     internal void GameFail()
     {
         Layout.Cue.Hide();
+        Turn.Counts = true;
         Sounds.Play(SoundCue.WrongTap);
         Turn.WrongTaps += 1;
         var layout = Layout;

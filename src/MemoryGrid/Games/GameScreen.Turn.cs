@@ -34,7 +34,11 @@ public abstract partial class GameScreen
         Layout.Cue.YourTurn();
     }
 
-    internal void GameStartNow() => Layout._mask.Visible = false;
+    internal void GameStartNow()
+    {
+        Layout._mask.Visible = false;
+        Turn.Counts = true;
+    }
 
     /// <summary>Picks <paramref name="num"/> distinct cells out of <paramref name="allNum"/> into <c>_nowNumList</c>.</summary>
     internal void AlgorithmNum(int num, int allNum) => CellPick.AlgorithmNum(Turn._nowNumList, _pickPool, num, allNum);

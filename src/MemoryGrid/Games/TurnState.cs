@@ -40,6 +40,12 @@ internal sealed class TurnState
 
     public int TurnsCleared { get; set; }
 
+    /// <summary>
+    /// Whether the run counts: once its first show has ended or a tap of it has been judged. A run
+    /// left before that is no run to the player; the history keeps none and the menu sums none up.
+    /// </summary>
+    public bool Counts { get; set; }
+
     /// <summary>Lives given back: by a rewarded video that paid out, or the panel's revive.</summary>
     public int Revives { get; set; }
 
@@ -54,5 +60,6 @@ internal sealed class TurnState
         WrongTaps = 0;
         TurnsCleared = 0;
         Revives = 0;
+        Counts = false;
     }
 }

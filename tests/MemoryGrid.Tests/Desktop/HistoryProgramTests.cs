@@ -22,9 +22,9 @@ public sealed class HistoryProgramTests
             foreach (var cell in shown)
                 Tap(game, $"Game/list1/{cell}");
             Tap(game, "Game/closeButton");
-            // The zodiac animals, left at once while the first turn is shown.
+            // The zodiac animals, left without a tap once the first show has ended: it counts.
             Tap(game, "Main/zodiacSigns");
-            Advance(game, 2);
+            Advance(game, 4);
             Tap(game, "Game/closeButton");
             var lines = File.ReadAllLines(Path.Combine(data, "history.jsonl"));
 

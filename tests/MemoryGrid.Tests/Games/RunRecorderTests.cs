@@ -79,11 +79,31 @@ public sealed class RunRecorderTests
         t.PlayTurn();
         t.TapButton("closeButton");
         t.OpenScreen<GameViewZodiac>();
-        t.Engine.Advance(3);
+        t.Engine.Advance(3.5);
         t.TapButton("closeButton");
 
         Assert.Equal([(3, 30, 2, 2, 3), (4, 0, 1, 0, 0)], t.Host.History.Runs.Select(r => (r.Game, r.Score, r.Level, r.Cleared, r.Right)));
         Assert.True(t.Host.History.Runs[1].Start >= t.Host.History.Runs[0].End);
+    }
+
+    [Theory]
+    [InlineData(nameof(GameView), 3.499, false)]
+    [InlineData(nameof(GameView), 3.5, true)]
+    [InlineData(nameof(GameViewSolarTerms), 0.5, false)]
+    [InlineData(nameof(GameViewZodiac), 3.5, true)]
+    public void A_run_left_before_its_first_show_ended_does_not_count_and_is_not_kept(string screen, double leftAt, bool counts)
+    {
+        var t = GameTable.Open(screen);
+        // One frame per step of the show, the last at the time the player leaves.
+        t.Engine.FrameAt(Math.Min(leftAt, 1.0));
+        t.Engine.FrameAt(leftAt);
+
+        t.TapButton("closeButton");
+
+        Assert.Equal(counts, t.Screen.Turn.Counts);
+        Assert.Equal(counts ? 1 : 0, t.Host.History.Runs.Count);
+        t.Host.Shutdown();
+        Assert.Equal(counts ? 1 : 0, t.Host.History.Runs.Count);
     }
 
     private static DateTime End(GameTable t, string way)
