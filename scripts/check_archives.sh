@@ -2,9 +2,10 @@
 # Checks the three archives scripts/package.sh made in dist/, as a player and a packager would get them:
 #   - licences: every native library and package the program carries has its text (scripts/licences.py);
 #   - file modes: programs and folders 0755, the rest 0644 (scripts/check_modes.py);
-#   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (appstreamcli validate),
-#     the glibc floor (no shipped file needs a GLIBC_ version above 2.34), the debug archive's symbols
-#     belonging to the program, the program run from the unpacked folder and from the publish folder
+#   - Linux: the .desktop file (desktop-file-validate) and the AppStream metainfo (scripts/check_metainfo.py:
+#     a store's rules, and appstreamcli validate --pedantic --strict with no issue), the glibc floor
+#     (no shipped file needs a GLIBC_ version above 2.34), the debug archive's symbols belonging to
+#     the program, the program run from the unpacked folder and from the publish folder
 #     (scripts/check_published.py, under Xvfb), run with every libicu file hidden (scripts/without_icu.sh
 #     and check_no_icu.py), and install.sh installing into an empty home and uninstalling again;
 #   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
@@ -33,8 +34,8 @@ python3 scripts/check_modes.py "$linux" "$windows" "$macos"
 
 tar -C "$work" -xzf "$linux"
 folder="$work/MemoryGrid-$version-linux-x64"
-desktop-file-validate "$folder/org.memorygrid.MemoryGrid.desktop"
-appstreamcli validate --no-net "$folder/org.memorygrid.MemoryGrid.metainfo.xml"
+desktop-file-validate "$folder/org.memorygrid.memorygrid.desktop"
+python3 scripts/check_metainfo.py "$folder/org.memorygrid.memorygrid.metainfo.xml"
 python3 scripts/check_release.py linux-x64 "$folder/memorygrid"
 # Debian 12, Ubuntu 22.04 and Fedora 35 have glibc 2.34: nothing shipped may need more.
 python3 scripts/check_release.py linux-glibc 2.34 "$folder/memorygrid" "$folder"/*.so*
@@ -45,21 +46,22 @@ xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py "$fol
 # What `dotnet publish -r linux-x64` leaves, as it is, runs the same way.
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py dist/publish/linux-x64 MemoryGrid.Desktop
 
-# install.sh into an empty home: the program runs from where it was put, and --uninstall takes it all away.
+# install.sh into an empty home: the program runs from where it was put, and --uninstall takes it
+# all away, the folders it made included.
 home="$work/home"
 mkdir -p "$home"
 env -u XDG_DATA_HOME HOME="$home" sh "$folder/install.sh" >/dev/null
-for path in .local/bin/memorygrid .local/lib/memorygrid/libopenal.so .local/share/applications/org.memorygrid.MemoryGrid.desktop \
-            .local/share/icons/hicolor/256x256/apps/org.memorygrid.MemoryGrid.png .local/share/metainfo/org.memorygrid.MemoryGrid.metainfo.xml; do
+for path in .local/bin/memorygrid .local/lib/memorygrid/libopenal.so .local/share/applications/org.memorygrid.memorygrid.desktop \
+            .local/share/icons/hicolor/256x256/apps/org.memorygrid.memorygrid.png .local/share/metainfo/org.memorygrid.memorygrid.metainfo.xml; do
   [ -e "$home/$path" ] || { echo "check_archives: install.sh did not install ~/$path" >&2; exit 1; }
 done
-desktop-file-validate "$home/.local/share/applications/org.memorygrid.MemoryGrid.desktop"
+desktop-file-validate "$home/.local/share/applications/org.memorygrid.memorygrid.desktop"
 HOME="$home" "$home/.local/bin/memorygrid" --version | grep -qF "$version" \
   || { echo "check_archives: the installed memorygrid does not run" >&2; exit 1; }
 env -u XDG_DATA_HOME HOME="$home" sh "$folder/install.sh" --uninstall >/dev/null
-left=$(find "$home" -type f -o -type l)
+left=$(find "$home" -mindepth 1)
 [ -z "$left" ] || { echo "check_archives: install.sh --uninstall left $left" >&2; exit 1; }
-echo "check_archives: install.sh installs for one user and --uninstall removes it all"
+echo "check_archives: install.sh installs for one user and --uninstall removes it all, the folders it made too"
 
 mkdir -p "$work/win" "$work/mac"
 (cd "$work/win" && python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall()' "$OLDPWD/$windows")

@@ -53,10 +53,10 @@ for rid in "${rids[@]}"; do
       python3 scripts/check_release.py "$rid" "$publish/MemoryGrid.Desktop"
       install -m 755 "$publish/MemoryGrid.Desktop" "$stage/memorygrid"
       natives "$publish" | while read -r lib; do install -m 644 "$lib" "$stage/"; done
-      cp packaging/linux/org.memorygrid.MemoryGrid.desktop "$stage/"
-      sed "s/@VERSION@/$version/; s/@DATE@/$date/; s/@RELEASE_TYPE@/$release/" packaging/linux/org.memorygrid.MemoryGrid.metainfo.xml \
-        > "$stage/org.memorygrid.MemoryGrid.metainfo.xml"
-      cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/org.memorygrid.MemoryGrid.png"
+      cp packaging/linux/org.memorygrid.memorygrid.desktop "$stage/"
+      sed "s/@VERSION@/$version/; s/@DATE@/$date/; s/@RELEASE_TYPE@/$release/" packaging/linux/org.memorygrid.memorygrid.metainfo.xml \
+        > "$stage/org.memorygrid.memorygrid.metainfo.xml"
+      cp src/MemoryGrid.Desktop/Icon/memorygrid.png "$stage/org.memorygrid.memorygrid.png"
       install -m 755 packaging/linux/install.sh "$stage/install.sh"
       python3 scripts/licences.py gather "$deps" "$publish" "$stage"
       python3 scripts/pack.py "$dist/$name.tar.gz" "$dist/stage" "$name"

@@ -134,7 +134,7 @@ def found_versions(dist, linux, windows, macos, version):
         info = plistlib.load(f)
     for key in ("CFBundleShortVersionString", "CFBundleVersion"):
         found.append((f"Info.plist {key}", info.get(key), core_of(version)))
-    newest, _, kind = metainfo_newest(os.path.join(linux, "org.memorygrid.MemoryGrid.metainfo.xml"))
+    newest, _, kind = metainfo_newest(os.path.join(linux, "org.memorygrid.memorygrid.metainfo.xml"))
     found.append(("metainfo's newest release", f"{newest} ({kind})", f"{version} ({'development' if '-' in version else 'stable'})"))
     return found
 
