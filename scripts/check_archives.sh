@@ -19,7 +19,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 version=$(python3 scripts/version.py)
-deps() { echo "src/MemoryGrid.Desktop/obj/Release/net10.0/$1/MemoryGrid.Desktop.deps.json"; }
+deps() { echo "dist/publish/$1.deps.json"; }
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

@@ -5,7 +5,7 @@
     python3 scripts/licences.py check DEPS_JSON ARCHIVE...
 
 gather: every package the published program is built from (its .deps.json, which the publish
-leaves in obj/Release/net10.0/RID/) and every native library beside the program must be named in
+leaves beside the publish folder as dist/publish/RID.deps.json) and every native library beside the program must be named in
 licenses/components.json; their texts are copied into OUT_DIR/licenses/ (from the package in the
 NuGet cache where it carries one, else from this repository), with LICENSE.txt (the game's own)
 and THIRD-PARTY-NOTICES.txt (the list, then every text in full) beside them.

@@ -44,7 +44,12 @@ for rid in "${rids[@]}"; do
   publish="$dist/publish/$rid"
   rm -rf "$publish"
   dotnet publish src/MemoryGrid.Desktop -c Release -r "$rid" -o "$publish" -v quiet -nologo
+  # What the program is built from, for the licence texts: the single-file publish writes its own
+  # list in obj/, the native one ships the build's; kept beside the publish folder for check_archives.sh.
   deps="src/MemoryGrid.Desktop/obj/Release/net10.0/$rid/MemoryGrid.Desktop.deps.json"
+  case "$rid" in linux-*) deps="src/MemoryGrid.Desktop/bin/Release/net10.0/$rid/MemoryGrid.Desktop.deps.json" ;; esac
+  cp "$deps" "$dist/publish/$rid.deps.json"
+  deps="$dist/publish/$rid.deps.json"
   name="MemoryGrid-$version-$rid"
   stage="$dist/stage/$name"
   rm -rf "$dist/stage" && mkdir -p "$stage"
