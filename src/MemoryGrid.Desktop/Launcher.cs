@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using MemoryGrid.App;
 using MemoryGrid.Platform.Automation;
@@ -174,26 +173,23 @@ internal static class Launcher
 
     private static int RunHost(GameSettings settings, EngineHost engine, DesktopScene scene, MemoryGridWindow? early, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
+        // Set by a signal from the first moment, and read by whichever host runs.
+        using var signalled = new CancellationTokenSource();
+        using var signals = new QuitSignals(signalled.Cancel);
         if (settings.Driver && settings.Headless)
         {
             scene.Compose(engine, new ApproximateTextMeasurer());
             var driver = new AutomationDriver(engine, new HeadlessAutomationHost(engine), driverLog, replies);
-            driver.Run(StandardStreams.Input);
+            driver.Run(StandardStreams.Input, signalled.Token);
             return 0;
         }
         var shown = false;
-        // Ctrl+C in a terminal, or the session ending, closes the window as its close button
-        // would: quit notices, then the saves are flushed. Under the driver the default stays.
-        void QuitGracefully(PosixSignalContext signal)
-        {
-            signal.Cancel = true;
-            engine.Queue.Post(engine.RequestQuit);
-        }
-        using var interrupt = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
-        using var terminate = settings.Driver ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
             using var window = early ?? MakeWindow(settings, engine, scene, font, driverLog, replies);
+            // In play through the engine's queue, as the game's own quit; under the driver before its
+            // next command. At once when the signal came before the window was made.
+            using var quitOnSignal = signalled.Token.Register(settings.Driver ? window.QuitBeforeNextCommand : () => engine.Queue.Post(engine.RequestQuit));
             if (DisplayReach.FellBack() is { } unseen)
             {
                 Fail(unseen, showBox: false, logFile);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using MemoryGrid.Platform.Automation;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -12,8 +11,9 @@ namespace MemoryGrid.Desktop;
 /// </summary>
 internal sealed partial class MemoryGridWindow : IAutomationHost
 {
-    private readonly BlockingCollection<DriverLine> _commands = new(boundedCapacity: 64);
+    private DriverLineQueue? _commands;
     private AutomationDriver? _driver;
+    private volatile bool _quitFromOutside;
     private int _waitedForMap;
 
     public bool IsWindowed => true;
@@ -45,6 +45,12 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
     {
         // The loop's own draw would present frames the driver did not ask for.
         SuppressDraw();
+        if (_quitFromOutside)
+        {
+            _driver?.Quit();
+            Exit();
+            return;
+        }
         if (_driver is null)
         {
             // Commands start once the window is on screen, so the first frames are presented as in
@@ -55,16 +61,19 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
                 return;
             }
             _driver = _options.Driver!(this);
-            StartReadingCommands();
+            _commands = new DriverLineQueue(StandardStreams.Input);
             _ = Present();
         }
-        if (_commands.TryTake(out var line, 10))
+        if (_commands!.TryTake(out var line, 10))
             _driver.Handle(line);
         else if (_commands.IsCompleted)
             _driver.Quit();
         if (_driver.Finished)
             Exit();
     }
+
+    /// <summary>A quit asked from another thread (a signal), carried out before the next command as the driver's own quit.</summary>
+    public void QuitBeforeNextCommand() => _quitFromOutside = true;
 
     private bool Present()
     {
@@ -73,28 +82,5 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         DrawScene();
         EndDraw();
         return true;
-    }
-
-    private void StartReadingCommands()
-    {
-        var reader = new Thread(() =>
-        {
-            try
-            {
-                // Bounded reads: an endless line costs a megabyte, not the machine's memory.
-                var lines = new DriverLineReader(StandardStreams.Input);
-                while (lines.TryRead(out var line))
-                    _commands.Add(line);
-            }
-            finally
-            {
-                _commands.CompleteAdding();
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "driver stdin",
-        };
-        reader.Start();
     }
 }

@@ -128,10 +128,20 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Sends SIGTERM, as a session that ends does.</summary>
-    public void Terminate()
+    public void Terminate() => Signal(PosixSignal.SIGTERM);
+
+    /// <summary>Sends <paramref name="signal"/>: SIGHUP as a terminal that closes, SIGINT as Ctrl+C, SIGTERM as a session that ends.</summary>
+    public void Signal(PosixSignal signal)
     {
-        if (SendSigterm(_process.Id) != 0)
-            throw new InvalidOperationException($"kill({_process.Id}, SIGTERM) failed: errno {Marshal.GetLastPInvokeError()}");
+        var number = signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            PosixSignal.SIGTERM => SigTerm,
+            _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "not a signal the tests send"),
+        };
+        if (kill(_process.Id, number) != 0)
+            throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
     }
 
     /// <summary>kill(pid, SIGTERM): 0 when sent.</summary>

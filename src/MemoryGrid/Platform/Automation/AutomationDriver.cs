@@ -45,13 +45,25 @@ public sealed partial class AutomationDriver
     /// <summary>Longest error text in an answer; a fault's message can carry a path of any length.</summary>
     public const int MaxErrorChars = 1000;
 
-    /// <summary>Reads commands until the input ends or the session is over. End of input counts as a quit.</summary>
-    public void Run(Stream input)
+    /// <summary>
+    /// Reads commands until the input ends, the session is over or <paramref name="quit"/> is
+    /// cancelled (a signal), which is a normal quit, as the end of input is.
+    /// </summary>
+    public void Run(Stream input, CancellationToken quit = default)
     {
-        var lines = new DriverLineReader(input);
+        var lines = new DriverLineQueue(input);
         while (!Finished)
         {
-            if (!lines.TryRead(out var line))
+            DriverLine line;
+            try
+            {
+                if (!lines.TryTake(out line, Timeout.Infinite, quit))
+                {
+                    Quit();
+                    return;
+                }
+            }
+            catch (OperationCanceledException)
             {
                 Quit();
                 return;

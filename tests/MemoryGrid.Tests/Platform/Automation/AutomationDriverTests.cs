@@ -175,10 +175,46 @@ public sealed class AutomationDriverTests
     {
         var s = new DriverSession();
 
-        s.Driver.Run(new MemoryStream("{\"cmd\":\"advance\",\"seconds\":0.1}\n"u8.ToArray()));
+        s.Driver.Run(new MemoryStream("{\"cmd\":\"advance\",\"seconds\":0.1}\n"u8.ToArray()), TestContext.Current.CancellationToken);
 
         Assert.True(s.Driver.Finished);
         Assert.True(s.Engine.Host.IsShutDown);
+    }
+
+    [Fact]
+    public async Task A_quit_asked_while_no_line_comes_is_a_normal_quit()
+    {
+        var s = new DriverSession();
+        var probe = s.Engine.Host.CreateObject("probe").AddComponent<FocusProbe>();
+        s.Send("""{"cmd":"advance","seconds":0.1}""");
+        using var signal = new CancellationTokenSource();
+        using var input = new Silent(signal);
+
+        // A driver that waited on its input for the quit would never end: the wait gives up with a TimeoutException instead.
+        await Task.Run(() => s.Driver.Run(input, signal.Token), TestContext.Current.CancellationToken).WaitAsync(DesktopProcess.Watchdog, TestContext.Current.CancellationToken);
+
+        Assert.True(s.Driver.Finished);
+        Assert.True(probe.Quit);
+        Assert.Equal(1, ((MemoryKeyValueStore)s.Engine.Storage).FlushCount);
+    }
+
+    /// <summary>A client that stays connected and silent; the quit is asked once the driver waits on it.</summary>
+    private sealed class Silent(CancellationTokenSource quit) : ReadOnlyInput
+    {
+        private readonly ManualResetEventSlim _never = new();
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            quit.Cancel();
+            _never.Wait();
+            return 0;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            _never.Set();
+            base.Dispose(disposing);
+        }
     }
 
     private sealed class FocusProbe : Behaviour
