@@ -39,6 +39,7 @@ public sealed partial class HistoryFile : IRunHistory
     private readonly bool _readOnly;
     private readonly int _maxRuns;
     private readonly int _keptAfterTrim;
+    private readonly SaveProblemList? _problems;
     // The runs read from the file, then those kept in memory only; read when first asked for.
     private List<RunRecord>? _runs;
 
@@ -64,8 +65,12 @@ public sealed partial class HistoryFile : IRunHistory
     {
     }
 
-    internal HistoryFile(string folder, EngineLog log, bool readOnly, IPrefsFileSystem files, TimeProvider time, int maxRuns = MaxRuns, int keptAfterTrim = KeptAfterTrim)
+    /// <param name="problems">Where a run that could not be written is told, for the player's notice: the saves' list, so each cause is told once.</param>
+    internal HistoryFile(
+        string folder, EngineLog log, bool readOnly, IPrefsFileSystem files, TimeProvider time, int maxRuns = MaxRuns, int keptAfterTrim = KeptAfterTrim,
+        SaveProblemList? problems = null)
     {
+        _problems = problems;
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         _log = log;
         _readOnly = readOnly;
@@ -114,6 +119,7 @@ public sealed partial class HistoryFile : IRunHistory
         }
         if (failure is not null)
         {
+            _problems?.Raise(PrefsFileStore.Classify(failure));
             // The line saying what is stuck in the way already says that the runs are not recorded.
             if (!_failureLogged && !_stuck.Contains(FilePath))
                 _log.Error($"could not record the run in {FilePath}: {failure.Message}; it is kept until the game quits");
@@ -130,12 +136,15 @@ public sealed partial class HistoryFile : IRunHistory
     /// <summary>A run that is not in the file: it is shown with the others until the game quits.</summary>
     private void Keep(RunRecord run)
     {
+        // Read now, so that the run stands after those before it, not after the runs written later.
+        _ = Runs;
         _unsaved.Add(run);
-        _runs?.Add(run);
+        _runs!.Add(run);
     }
 
     private Exception? TryAppend(byte[] line)
     {
+        var before = _files.LengthOf(FilePath);
         try
         {
             if (_needsNewline)
@@ -151,7 +160,27 @@ public sealed partial class HistoryFile : IRunHistory
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            Undo(before ?? 0);
             return ex;
+        }
+    }
+
+    /// <summary>
+    /// A write that stopped part-way (a full disk) leaves part of a line: the file is cut back to
+    /// its length before it, or the next run's line would be glued to it, and both lost.
+    /// </summary>
+    private void Undo(long before)
+    {
+        if (_files.LengthOf(FilePath) is not { } now || now <= before)
+            return;
+        try
+        {
+            _files.Truncate(FilePath, before);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Counted again before the next run, which then cuts the torn line as it would a crash's.
+            _counted = false;
         }
     }
 

@@ -12,6 +12,9 @@ internal interface IPrefsFileSystem
     /// <summary>What the name is, not what a link there points to; never throws.</summary>
     EntryKind KindOf(string path);
 
+    /// <summary>The length of the regular file at the name, never through a link; null when there is none; never throws.</summary>
+    long? LengthOf(string path);
+
     /// <summary>A regular file's bytes, bounded, never through a link (see <see cref="SafeFile.ReadAll"/>); <see cref="FileNotFoundException"/> when missing.</summary>
     byte[] ReadAllBytes(string path);
 

@@ -4,15 +4,12 @@ namespace MemoryGrid.Platform.Engine.Storage;
 
 public sealed partial class PrefsFileStore : ISaveProblemSource
 {
-    private readonly List<SaveProblem> _problems = [];
+    /// <summary>The causes met by this store's writes, and by the history's, which the launch hands the same list.</summary>
+    internal SaveProblemList Problems { get; } = new();
 
-    public IReadOnlyList<SaveProblem> SaveProblems => _problems;
+    public IReadOnlyList<SaveProblem> SaveProblems => Problems.Items;
 
-    private void Raise(SaveProblem problem)
-    {
-        if (!_problems.Contains(problem))
-            _problems.Add(problem);
-    }
+    private void Raise(SaveProblem problem) => Problems.Raise(problem);
 
     /// <summary>The cause of a failed write as the player is told it.</summary>
     internal static SaveProblem Classify(Exception ex)

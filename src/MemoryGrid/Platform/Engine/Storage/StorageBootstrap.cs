@@ -38,7 +38,7 @@ public static class StorageBootstrap
         log.Debug($"data folder {folder}");
         var store = new PrefsFileStore(folder, log, instanceLock);
         var deviceId = DeviceIdentity.Resolve(folder, deviceIdOverride, log);
-        var history = new HistoryFile(folder, log, readOnly: store.IsReadOnly);
+        var history = new HistoryFile(folder, log, store.IsReadOnly, RealFileSystem.Instance, TimeProvider.System, problems: store.Problems);
         history.ClearLeftoverTemp();
         return new StorageSession(folder, store, history, deviceId, logFile, log);
     }

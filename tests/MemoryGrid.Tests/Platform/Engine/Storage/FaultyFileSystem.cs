@@ -10,6 +10,9 @@ public enum StorageFault
     /// <summary>The temporary file gets half its bytes, then the disk is full.</summary>
     DiskFullWhileWriting,
 
+    /// <summary>As <see cref="DiskFullWhileWriting"/>, and the file may not be cut back after it.</summary>
+    DiskFullWhileWritingNoUndo,
+
     /// <summary>The folder refuses new files.</summary>
     AccessDeniedOnCreate,
 
@@ -31,6 +34,8 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
     public StorageFault Fault { get; set; }
 
     public EntryKind KindOf(string path) => _real.KindOf(path);
+
+    public long? LengthOf(string path) => _real.LengthOf(path);
 
     public byte[] ReadAllBytes(string path)
     {
@@ -60,7 +65,8 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
         {
             case StorageFault.AccessDeniedOnCreate:
                 throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
-            case StorageFault.DiskFullWhileWriting:
+            case StorageFault.DiskFullWhileWriting or StorageFault.DiskFullWhileWritingNoUndo:
+                _real.Append(path, content[..(content.Length / 2)]);
                 throw new IOException("No space left on device : '" + path + "'", 28);
             default:
                 _real.Append(path, content);
@@ -68,7 +74,12 @@ internal sealed class FaultyFileSystem : IPrefsFileSystem
         }
     }
 
-    public void Truncate(string path, long length) => _real.Truncate(path, length);
+    public void Truncate(string path, long length)
+    {
+        if (Fault == StorageFault.DiskFullWhileWritingNoUndo)
+            throw new IOException("Input/output error : '" + path + "'", 5);
+        _real.Truncate(path, length);
+    }
 
     public void Replace(string source, string destination, string backup)
     {

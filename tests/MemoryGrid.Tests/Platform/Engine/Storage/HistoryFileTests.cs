@@ -317,6 +317,8 @@ public sealed class HistoryFileTests
 
         public EntryKind KindOf(string path) => _real.KindOf(path);
 
+        public long? LengthOf(string path) => _real.LengthOf(path);
+
         public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
 
         public void WriteNewDurably(string path, ReadOnlySpan<byte> content)
