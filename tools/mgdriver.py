@@ -74,6 +74,11 @@ class Game:
         _, cells = self.board()
         return next(i for i, _, _ in cells if i not in shown)
 
+    def close_summary(self):
+        """Closes the run's summary, which a game that counted leaves over the menu, if it is up."""
+        if find(self.send(cmd="tree")["tree"], "RunSummary"):
+            self.tap("RunSummary/closeBtn")
+
     def close(self):
         try:
             self.send(cmd="quit")

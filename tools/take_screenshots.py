@@ -136,6 +136,7 @@ def themed_games():
             g.advance(SETTLE)
             g.shot("15-zodiac-animals-name-revealed")
         g.tap("Game/closeButton")
+        g.close_summary()
         g.advance(0.1)
     g.close()
 
@@ -160,6 +161,7 @@ def board_marks():
     g.advance(0.5)
     g.shot("24-block-marks")
     g.tap("Game/closeButton")
+    g.close_summary()
     # 生肖顺序 at level 3: the first name found, the third tapped before the second.
     g.tap("Main/zodiacSigns")
     for _ in range(2):
@@ -178,7 +180,7 @@ def board_marks():
 
 
 def run_end_said():
-    """A video skipped before its reward ends the run: the menu says why."""
+    """A video skipped before its reward ends the run: its summary over the menu says why."""
     g = Game("--ad-course", "skip")
     g.advance(2.0, draw=False)
     g.tap("Main/normal")
@@ -186,7 +188,7 @@ def run_end_said():
     g.tap("Game/defeated/showADBtn")
     g.advance(20.0, draw=False)
     g.advance(0.1)
-    g.shot("26-menu-video-not-watched")
+    g.shot("26-run-summary-video-not-watched")
     g.close()
 
 
@@ -239,6 +241,7 @@ def sound_help_and_best():
         if _ == 1:
             g.shot("22-victory-equal-score")
         g.tap("Game/closeButton")
+        g.close_summary()
     g.close()
 
 
@@ -271,6 +274,7 @@ def play_block_run(g, turns):
         g.tap("Game/victory/vicBtn")
     lose_all_lives(g)
     g.tap("Game/defeated/backBtn")
+    g.close_summary()
 
 
 def progress_screen():

@@ -35,6 +35,12 @@ internal sealed class PlayBot
         var root = UiRoot.Instance;
         if (root.GetChild("Game") is not UiComponent game)
         {
+            // A run that counted is summed up over the menu: 关闭, and the menu's button opens the next.
+            if (UiPath.Resolve("RunSummary/closeBtn", root) is { } close)
+            {
+                GameTable.TapCentre(close);
+                return;
+            }
             if (UiPath.Resolve("Main/normal", root) is { } open && open.IsEffectivelyVisible())
                 GameTable.TapCentre(open);
             return;

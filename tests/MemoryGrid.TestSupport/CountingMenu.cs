@@ -3,15 +3,15 @@ using MemoryGrid.Games;
 namespace MemoryGrid.TestSupport;
 
 /// <summary>
-/// Counts how often a closing screen asked the menu to re-read the scores, and passes the
-/// request on to the real menu when there is one.
+/// Counts how often a closing screen asked the menu to re-read the scores, keeps the summaries of
+/// the runs it was handed, and passes both on to the real menu when there is one.
 /// </summary>
 public sealed class CountingMenu(IMainView? menu = null) : IMainView
 {
     public int Refreshes { get; private set; }
 
-    /// <summary>What the closing screens said of the runs that ended without the player's choice, in order.</summary>
-    public List<string> RunEnds { get; } = [];
+    /// <summary>The summaries of the runs that ended, in order.</summary>
+    public List<RunSummary> Runs { get; } = [];
 
     public void RefreshView()
     {
@@ -19,9 +19,9 @@ public sealed class CountingMenu(IMainView? menu = null) : IMainView
         menu?.RefreshView();
     }
 
-    public void RunEnded(string why)
+    public void RunOver(RunSummary run)
     {
-        RunEnds.Add(why);
-        menu?.RunEnded(why);
+        Runs.Add(run);
+        menu?.RunOver(run);
     }
 }

@@ -31,8 +31,7 @@ public sealed partial class Main : UiComponent, IMainView
     internal UiTextField _highScore3Text = null!;
     internal UiTextField _highScore4Text = null!;
 
-    private UiTextField _subtitle = null!;
-    private UiTextField _runEnded = null!;
+    internal RunSummaryView? _summary;
 
     /// <summary>The package component the menu shows.</summary>
     public const string ComponentName = "Main";
@@ -46,13 +45,15 @@ public sealed partial class Main : UiComponent, IMainView
     /// <summary>Re-reads the best scores; a game screen calls it when it closes.</summary>
     public void RefreshView() => InitGame();
 
-    /// <summary>Says why the last run ended (the text of key <paramref name="why"/>), in the subtitle's place, until the next game opens.</summary>
-    public void RunEnded(string why)
-    {
-        _runEnded.ShowText(why);
-        _runEnded.Visible = true;
-        _subtitle.Visible = false;
-    }
+    /// <summary>Sums up the run that just ended over the menu; its 再来一局 opens the game as its menu button does.</summary>
+    public void RunOver(RunSummary run) => _summary = RunSummaryView.Open(run, Handler(run.Game));
+
+    /// <summary>The handler of <paramref name="game"/>'s menu button.</summary>
+    private Action Handler(GameEntry game) =>
+        game == GameCatalog.Block ? BlockButton
+        : game == GameCatalog.ZodiacSign ? ZodiacSignButton
+        : game == GameCatalog.SolarTerms ? SolarTermsButton
+        : ZodiacButton;
 
     private void OnInit()
     {
@@ -61,7 +62,6 @@ public sealed partial class Main : UiComponent, IMainView
         (_startZodiacSignBtn, _highScore2Text) = layout.Row(GameCatalog.ZodiacSign);
         (_startSolarTermsBtn, _highScore3Text) = layout.Row(GameCatalog.SolarTerms);
         (_startZodiacBtn, _highScore4Text) = layout.Row(GameCatalog.Zodiac);
-        (_subtitle, _runEnded) = (layout.Subtitle, layout.RunEnded);
         _startBlockBtn.OnClick += BlockButton;
         _startZodiacSignBtn.OnClick += ZodiacSignButton;
         _startSolarTermsBtn.OnClick += SolarTermsButton;
@@ -81,8 +81,6 @@ public sealed partial class Main : UiComponent, IMainView
         main.Controller("sound"),
         main.GetChild<UiButton>("soundBtn"),
         main.GetChild<UiButton>("helpBtn"),
-        main.GetChild<UiTextField>("subtitle"),
-        main.GetChild<UiTextField>("runEnded"),
         main.GetChild<UiButton>("statsBtn"),
         main.Controller("motion"),
         main.GetChild<UiButton>("motionBtn"));
@@ -113,14 +111,12 @@ public sealed partial class Main : UiComponent, IMainView
     {
         if (!PlayManager.Instance.IsOpenGame())
             return;
-        _runEnded.Visible = false;
-        _subtitle.Visible = true;
         var screen = game.CreateScreen();
         screen.CreateView();
         screen.SetMainView(this);
     }
 
-    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiTextField Subtitle, UiTextField RunEnded, UiButton StatsButton,
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiButton StatsButton,
         UiController Motion, UiButton MotionButton)
     {
         /// <summary>The button and best-score text of <paramref name="game"/>.</summary>

@@ -10,12 +10,6 @@ namespace MemoryGrid.Games;
 // failure. Only SHOWAD true after a stored 1 revives; every other outcome ends the game.
 public abstract partial class GameScreen
 {
-    /// <summary>The text key of what the menu says of a run ended by a video closed before its reward.</summary>
-    internal const string VideoNotWatched = "Main/runEnded";
-
-    /// <summary>The text key of what the menu says of a run ended by a video that could not be played.</summary>
-    internal const string VideoFailed = "Main/videoFailed";
-
     /// <summary>The line <see cref="GameShowAd"/> writes whether or not a video is offered, or null.</summary>
     private protected virtual string? ShowAdLogLine => null;
 
@@ -57,7 +51,7 @@ public abstract partial class GameScreen
         if (!isShow)
         {
             _showAdResult = 0;
-            EndRun(VideoFailed);
+            EndRun(RunEnd.VideoFailed);
             return;
         }
         PlayManager.Instance.SetShowAdTime();
@@ -65,7 +59,7 @@ public abstract partial class GameScreen
         _showAdResult = 0;
         if (result != 1)
         {
-            EndRun(VideoNotWatched);
+            EndRun(RunEnd.VideoSkipped);
             return;
         }
         PlayManager.Instance.SetDayAdNum(1);
@@ -73,10 +67,10 @@ public abstract partial class GameScreen
         GameRevive();
     }
 
-    /// <summary>A run the player did not choose to end: the menu is told why (a text key), then the screen closes.</summary>
-    private void EndRun(string why)
+    /// <summary>A run the player did not choose to end: the screen closes, and its summary says why.</summary>
+    private void EndRun(RunEnd why)
     {
-        _mainView?.RunEnded(why);
+        _runEnd = why;
         CloseView();
     }
 }

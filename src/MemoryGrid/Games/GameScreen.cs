@@ -40,6 +40,10 @@ public abstract partial class GameScreen : UiComponent
 #pragma warning restore IDE1006
     internal int _showAdResult;
 
+    // How the run ended when the player did not choose it, and whether the menu has had its summary.
+    private RunEnd _runEnd = RunEnd.Left;
+    private bool _summed;
+
     /// <summary>The children of <c>Game</c>, bound by <see cref="OnInitView"/>.</summary>
     internal GameLayout Layout => _layout ?? throw new InvalidOperationException("the layout is bound by OnInitView");
 
@@ -145,6 +149,20 @@ public abstract partial class GameScreen : UiComponent
         _mainView?.RefreshView();
         CoroutineSingleton.Instance.StopAllCoroutine();
         UiMotion.ScreenOut(_gcom);
+        if (Turn.Counts && !_summed)
+        {
+            _summed = true;
+            _mainView?.RunOver(Summary());
+        }
+    }
+
+    /// <summary>The run as it stands, to sum up once the screen has closed.</summary>
+    private RunSummary Summary()
+    {
+        var end = _runEnd == RunEnd.Left && Turn._blood <= 0 ? RunEnd.OutOfLives : _runEnd;
+        var played = Device.LocalNow - Turn.RunStart;
+        return new RunSummary(Game, Turn._score, BestScores.Get(Game), Turn.NewBestShown, Turn.TurnsCleared, Turn.RightTaps, Turn.WrongTaps,
+            played < TimeSpan.Zero ? TimeSpan.Zero : played, end);
     }
 
     /// <summary>Item renderer of the boards: cells carry no per-item data.</summary>

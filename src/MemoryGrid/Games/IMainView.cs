@@ -9,9 +9,8 @@ public interface IMainView
     void RefreshView();
 
     /// <summary>
-    /// The run ended without the player choosing to end it (a video not watched to its reward, or
-    /// one that failed): the menu says <paramref name="why"/> until the next game opens. Called
-    /// just before the screen closes.
+    /// A run that counts is over and its screen has closed, whichever way (返回, 返回菜单, a video
+    /// skipped or failed): the menu may sum it up over itself. Not called for a run that does not count.
     /// </summary>
-    void RunEnded(string why);
+    void RunOver(RunSummary run);
 }

@@ -78,6 +78,9 @@ public sealed class MainTests
         Tap("Game/closeButton");
 
         Assert.Equal(["110", "0", "0", "0"], Scores(menu));
+        // The run's summary lies over the menu until it is closed.
+        Assert.Equal(RunSummaryView.ComponentName, UiRoot.Instance.Children[^1].Name);
+        Tap("RunSummary/closeBtn");
         Assert.Equal(1, UiRoot.Instance.NumChildren);
     }
 
@@ -94,25 +97,5 @@ public sealed class MainTests
 
         Assert.Equal(1, UiRoot.Instance.NumChildren);
         Assert.Equal(0, engine.Host.Sequences.Count);
-    }
-
-    [Fact]
-    public void Why_a_run_ended_stands_in_the_subtitles_place_until_the_next_game_opens()
-    {
-        var (_, menu) = OpenMenu();
-        var subtitle = (UiTextField)UiPath.Resolve("Main/subtitle")!;
-        var note = (UiTextField)UiPath.Resolve("Main/runEnded")!;
-        Assert.False(note.IsEffectivelyVisible());
-
-        Tap("Main/normal");
-        menu.RunEnded(GameScreen.VideoNotWatched);
-        Tap("Game/closeButton");
-
-        Assert.True(note.IsEffectivelyVisible());
-        Assert.Equal("视频未看完，本局结束", note.Text);
-        Assert.False(subtitle.IsEffectivelyVisible());
-        Tap("Main/zodiac");
-        Assert.False(note.IsEffectivelyVisible());
-        Assert.True(subtitle.IsEffectivelyVisible());
     }
 }

@@ -53,6 +53,8 @@ public sealed class RedrawOnDemandTests
         watch.Frames(engine, 1.0);
         watch.Tap("Game/closeButton");
         watch.Frames(engine, 0.5);
+        watch.Tap("RunSummary/closeBtn");
+        watch.Frames(engine, 0.5);
 
         Assert.Equal("Main", UiRoot.Instance.Children[^1].Name);
         Assert.Equal(0, watch.Frames(engine, 1.0));

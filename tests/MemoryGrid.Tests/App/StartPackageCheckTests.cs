@@ -30,7 +30,7 @@ public sealed class StartPackageCheckTests
     [InlineData("ThemeCell116", "missedName", "remove", "has no child 'missedName'")]
     [InlineData("Defeated", "runScore", "remove", "component 'defeated' has no child 'runScore'")]
     [InlineData("Defeated", "msgLost", "remove", "component 'defeated' has no child 'msgLost'")]
-    [InlineData("Main", "runEnded", "remove", "component 'Main' has no child 'runEnded'")]
+    [InlineData("RunSummary", "againBtn", "remove", "component 'RunSummary' has no child 'againBtn'")]
     public void A_package_without_what_the_code_binds_stops_the_start(string component, string child, string change, string says)
     {
         TestEngine.Start();

@@ -22,10 +22,12 @@ public sealed class HistoryProgramTests
             foreach (var cell in shown)
                 Tap(game, $"Game/list1/{cell}");
             Tap(game, "Game/closeButton");
+            Tap(game, "RunSummary/closeBtn");
             // The zodiac animals, left without a tap once the first show has ended: it counts.
             Tap(game, "Main/zodiacSigns");
             Advance(game, 4);
             Tap(game, "Game/closeButton");
+            Tap(game, "RunSummary/closeBtn");
             var lines = File.ReadAllLines(Path.Combine(data, "history.jsonl"));
 
             Tap(game, "Main/statsBtn");

@@ -83,6 +83,7 @@ public sealed class LocaleProgramTests
             foreach (var cell in shown)
                 Send(game, new { cmd = "tap", path = $"Game/list1/{cell}" });
             Send(game, new { cmd = "tap", path = "Game/closeButton" });
+            Send(game, new { cmd = "tap", path = "RunSummary/closeBtn" });
             Send(game, new { cmd = "tap", path = "Main/statsBtn" });
             Send(game, new { cmd = "advance", seconds = 0.5 });
             var stats = DriverTree.Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Stats").ToString();

@@ -103,6 +103,9 @@ public sealed class RedrawOnDemandWindowTests
         game.Send("""{"cmd":"tap","path":"Game/defeated/showADBtn"}""");
         Presented(game, 1.0);
         Assert.Contains("Toast", screen.TopNames());
+        // The run's summary came up over the menu; closed, the menu is what the toast lies on.
+        game.Send("""{"cmd":"tap","path":"RunSummary/closeBtn"}""");
+        Presented(game, 0.3);
         // The toast's dark plate lies over the teal button 星座顺序 there.
         Assert.True(screen.Capture().Design(190, 1040).G < 0x60, "the toast is on screen");
         Assert.True(Presented(game, 2.5) >= 1);

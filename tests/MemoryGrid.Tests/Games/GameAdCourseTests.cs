@@ -47,7 +47,7 @@ public sealed class GameAdCourseTests
         Assert.Equal(!closed, PlayManager.Instance.GetIsShowAdTimeOut());
         Assert.Equal(toast ? CsjAdManager.ErrorToast : null, toastAtOutcome);
         // The menu is told why a run ended that the player did not end.
-        Assert.Equal(revived ? [] : [closed ? GameScreen.VideoNotWatched : GameScreen.VideoFailed], t.Menu.RunEnds);
+        Assert.Equal(revived ? [] : [closed ? RunEnd.VideoSkipped : RunEnd.VideoFailed], t.Menu.Runs.Select(r => r.End));
         Assert.Null(RewardVideoScreen.Video);
         if (revived)
         {

@@ -13,22 +13,26 @@ public sealed class RunRecorderTests
 {
     private static readonly DateTime Opened = new(2023, 1, 15, 8, 30, 0);
 
-    public static TheoryData<string, int, int, int, int, int> Endings => new()
+    public static TheoryData<string, int, int, int, int, int, RunEnd?> Endings => new()
     {
-        // way, lives before the wrong tap, level, right, wrong, revives; one turn cleared, 110 points each
-        { "out of lives", 1, 2, 1, 1, 0 },
-        { "返回菜单 on the defeated panel", 3, 2, 1, 1, 0 },
-        { "返回 mid-turn", 3, 2, 1, 0, 0 },
-        { "a skipped video", 1, 2, 1, 1, 0 },
-        { "a failed video", 1, 2, 1, 1, 0 },
-        { "a video watched, then 返回", 1, 2, 1, 1, 1 },
-        { "the window closing mid-run", 3, 2, 1, 1, 0 },
+        // way, lives before the wrong tap, level, right, wrong, revives, how the summary says it
+        // ended (none: the application quit); one turn cleared, 110 points each
+        { "out of lives", 1, 2, 1, 1, 0, RunEnd.OutOfLives },
+        { "返回菜单 on the defeated panel", 3, 2, 1, 1, 0, RunEnd.Left },
+        { "返回 mid-turn", 3, 2, 1, 0, 0, RunEnd.Left },
+        { "a skipped video", 1, 2, 1, 1, 0, RunEnd.VideoSkipped },
+        { "a failed video", 1, 2, 1, 1, 0, RunEnd.VideoFailed },
+        { "a video watched, then 返回", 1, 2, 1, 1, 1, RunEnd.Left },
+        { "the window closing mid-run", 3, 2, 1, 1, 0, null },
     };
 
-    /// <summary>Level 1 cleared (one right tap), on to level 2, then the way out; the run is in the history once, whatever follows.</summary>
+    /// <summary>
+    /// Level 1 cleared (one right tap), on to level 2, then the way out; the run is in the history
+    /// once, whatever follows, and the menu gets its summary once the screen has closed.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Endings))]
-    public void Each_way_of_ending_records_the_run_once_with_its_counts(string way, int lives, int level, int right, int wrong, int revives)
+    public void Each_way_of_ending_records_the_run_once_with_its_counts(string way, int lives, int level, int right, int wrong, int revives, RunEnd? end)
     {
         var course = way switch
         {
@@ -64,9 +68,17 @@ public sealed class RunRecorderTests
         Assert.Equal(new RunRecord(1, Opened, endedAt, 110, level, 1, right, wrong, revives), run);
         // What the player does after the end adds nothing.
         if (!t.Game.IsDisposed && way != "the window closing mid-run")
-            t.TapButton("closeButton");
+            t.TapButton(way == "out of lives" ? "defeated/backBtn" : "closeButton");
         t.Host.Shutdown();
         Assert.Single(history.Runs);
+        if (end is null)
+        {
+            Assert.Empty(t.Menu.Runs);
+            return;
+        }
+        var summary = Assert.Single(t.Menu.Runs);
+        Assert.Equal((GameCatalog.Block, 110, 110, true, 1, right, wrong, end.Value), (summary.Game, summary.Score, summary.Best, summary.NewBest, summary.Cleared, summary.Right, summary.Wrong, summary.End));
+        Assert.Equal(run.Duration, summary.Played);
     }
 
     [Fact]
@@ -91,7 +103,7 @@ public sealed class RunRecorderTests
     [InlineData(nameof(GameView), 3.5, true)]
     [InlineData(nameof(GameViewSolarTerms), 0.5, false)]
     [InlineData(nameof(GameViewZodiac), 3.5, true)]
-    public void A_run_left_before_its_first_show_ended_does_not_count_and_is_not_kept(string screen, double leftAt, bool counts)
+    public void A_run_left_before_its_first_show_ended_does_not_count_is_not_kept_and_is_not_summed_up(string screen, double leftAt, bool counts)
     {
         var t = GameTable.Open(screen);
         // One frame per step of the show, the last at the time the player leaves.
@@ -102,6 +114,7 @@ public sealed class RunRecorderTests
 
         Assert.Equal(counts, t.Screen.Turn.Counts);
         Assert.Equal(counts ? 1 : 0, t.Host.History.Runs.Count);
+        Assert.Equal(counts ? 1 : 0, t.Menu.Runs.Count);
         t.Host.Shutdown();
         Assert.Equal(counts ? 1 : 0, t.Host.History.Runs.Count);
     }

@@ -23,7 +23,7 @@ public sealed class StartPackageReadabilityTests
 
     private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
-    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats"];
+    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats", "RunSummary"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -153,7 +153,7 @@ public sealed class StartPackageReadabilityTests
         }
         foreach (var t in Descendants(screen).OfType<UiTextField>())
         {
-            if (t.Name is "newBest" or "runEnded")
+            if (t.Name is "newBest" or "reason")
                 t.Visible = true;
         }
         if (screen.Name == "Game")
@@ -162,6 +162,12 @@ public sealed class StartPackageReadabilityTests
             var cue = screen.GetChild<UiComponent>(ShowCue.ChildName);
             cue.Visible = true;
             cue.GetChild<UiTextField>("notYet").Visible = true;
+        }
+        if (screen.Name == "RunSummary")
+        {
+            // The longest each line gets in play.
+            foreach (var (name, text) in new[] { ("title", "方块记忆"), ("reason", "视频未能播放，本局结束"), ("score", "本局得分 8888888"), ("best", "最高分 8888888"), ("cleared", "过了 8888 关"), ("taps", "点对 88888 次　点错 888 次"), ("played", "用时 1000 小时 59 分") })
+                screen.GetChild<UiTextField>(name).Text = text;
         }
         if (screen.Name == "Help")
         {
