@@ -12,8 +12,8 @@
 Windows: a PE32+ x64 GUI program (no console window) with an icon, a version resource that names
 the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our own manifest (per-monitor
 v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported, UTF-8 as its code page).
-macOS: 64-bit arm64 Mach-O files (a universal library's arm64 part) with a code signature (Apple
-silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
+macOS: 64-bit arm64 Mach-O files, thin (no x86_64 part), with a code signature whose page hashes
+match the file (Apple silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
 program it names, the icon, the numeric core of Directory.Build.props' version in both version keys
 and an LSMinimumSystemVersion equal to the highest minimum its Mach-O files ask for; osx-minimum
 prints that minimum.
@@ -23,6 +23,7 @@ linux-debug: the symbols file belongs to the program (the same build ID; the pro
 names it) and holds the line tables that turn a stack trace's offsets into files and lines.
 Prints one line per file; exits 1 at the first fault.
 """
+import hashlib
 import os
 import plistlib
 import re
@@ -187,10 +188,42 @@ def minimum_macos(data):
 
 
 def check_macho(data):
-    if not any(cmd == 0x1D for cmd, _ in macho_commands(data)):  # LC_CODE_SIGNATURE
+    if struct.unpack_from(">I", data, 0)[0] in (0xCAFEBABE, 0xCAFEBABF):
+        fail("a universal file: the app runs on Apple silicon only, so its other parts are dead weight (thin it to arm64)")
+    signature = next((body for cmd, body in macho_commands(data) if cmd == 0x1D), None)  # LC_CODE_SIGNATURE
+    if signature is None:
         fail("no code signature: Apple silicon will not run it")
+    pages = check_page_hashes(data, *struct.unpack_from("<II", signature, 8))
     major, minor = minimum_macos(data)
-    return f"Mach-O arm64, signed (ad hoc), macOS {major}.{minor} or later"
+    return f"Mach-O arm64, signed (ad hoc; {pages} page hashes match), macOS {major}.{minor} or later"
+
+
+def check_page_hashes(data, offset, size):
+    """Each code directory's hash of every page up to the signature matches the file: a file changed
+    after signing (or cut from a universal file at the wrong place) would not load. Returns the pages."""
+    blob = data[offset:offset + size]
+    magic, _, count = struct.unpack_from(">III", blob, 0)
+    if magic != 0xFADE0CC0:  # CSMAGIC_EMBEDDED_SIGNATURE
+        fail(f"the code signature is not an embedded signature (magic {magic:#x})")
+    checked = 0
+    for i in range(count):
+        slot, at = struct.unpack_from(">II", blob, 12 + 8 * i)
+        if slot != 0 and not 0x1000 <= slot < 0x1005:  # the code directory and its alternates
+            continue
+        (cd_magic, _, _, _, hash_offset, _, _, code_slots, code_limit, hash_size, hash_type, _,
+         page_shift) = struct.unpack_from(">IIIIIIIIIBBBB", blob, at)
+        if cd_magic != 0xFADE0C02 or hash_type not in (1, 2):
+            fail(f"the code signature's directory is not one this check reads (magic {cd_magic:#x}, hash {hash_type})")
+        digest = hashlib.sha1 if hash_type == 1 else hashlib.sha256
+        page = 1 << page_shift
+        for n in range(code_slots):
+            wanted = blob[at + hash_offset + n * hash_size:at + hash_offset + (n + 1) * hash_size]
+            if digest(data[n * page:min((n + 1) * page, code_limit)]).digest()[:hash_size] != wanted:
+                fail(f"the code signature does not match page {n} of the file: it was changed after signing")
+        checked = max(checked, code_slots)
+    if not checked:
+        fail("the code signature has no code directory")
+    return checked
 
 
 def highest_minimum(paths):

@@ -6,7 +6,7 @@
 #                                         the icon and install.sh (per-user install and uninstall)
 #   MemoryGrid-VERSION-win-x64.zip        MemoryGrid.exe (a window program)
 #   MemoryGrid-VERSION-osx-arm64.zip      MemoryGrid.app (Info.plist; MacOS/ the program and the
-#                                         libraries; Resources/ the icon and the licence texts)
+#                                         libraries, arm64 only; Resources/ the icon and the licence texts)
 #   MemoryGrid-VERSION-linux-x64-debug.tar.gz   the native Linux program's symbols (MemoryGrid.Desktop.dbg),
 #                                         which turn a stack trace's offsets into files and lines
 # The archives are reproducible (scripts/pack.py): entries in name order, dated from the last commit
@@ -14,7 +14,7 @@
 # Each program is checked for its platform's form (scripts/check_release.py) and the licence texts
 # gathered (scripts/licences.py) before it is packed; scripts/check_archives.sh checks the archives.
 # Usage: scripts/package.sh [RID...]   (default: all three). Needs dotnet, python3 and git; for the
-# native Linux program, clang and zlib's headers (zlib1g-dev).
+# native Linux program, clang and zlib's headers (zlib1g-dev); for the macOS app, llvm-lipo (llvm).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -84,6 +84,14 @@ for rid in "${rids[@]}"; do
       mkdir -p "$app/MacOS" "$app/Resources"
       install -m 755 "$publish/MemoryGrid.Desktop" "$app/MacOS/MemoryGrid"
       natives "$publish" | while read -r lib; do install -m 644 "$lib" "$app/MacOS/"; done
+      # The app runs on Apple silicon only: the libraries' x86_64 halves go (3.3 MB). Each arm64
+      # slice keeps its own signature; check_release.py checks its page hashes.
+      lipo=$(command -v llvm-lipo || ls /usr/bin/llvm-lipo-* 2>/dev/null | sort -V | tail -n 1)
+      [ -n "$lipo" ] || { echo "package.sh: llvm-lipo (Debian's llvm) is needed to thin the macOS libraries" >&2; exit 1; }
+      for lib in "$app/MacOS/"*.dylib; do
+        [ "$("$lipo" -archs "$lib")" = arm64 ] && continue
+        "$lipo" "$lib" -thin arm64 -output "$lib.arm64" && install -m 644 "$lib.arm64" "$lib" && rm "$lib.arm64"
+      done
       python3 scripts/check_release.py "$rid" "$app/MacOS/"*
       minimum=$(python3 scripts/check_release.py osx-minimum "$app/MacOS/"*)
       cp src/MemoryGrid.Desktop/Icon/MemoryGrid.icns "$app/Resources/MemoryGrid.icns"
