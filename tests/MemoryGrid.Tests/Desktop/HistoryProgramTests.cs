@@ -57,6 +57,58 @@ public sealed class HistoryProgramTests
         }
     }
 
+    /// <summary>
+    /// The real program with a link to a folder at each of the names that stopped it (the saves,
+    /// the history, the log, the lock): the links are moved aside, the best and the run kept, and
+    /// a second copy started meanwhile says it is one and saves nothing.
+    /// </summary>
+    [Fact]
+    public void Links_to_folders_at_the_games_names_are_moved_aside_and_the_run_and_best_are_kept()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var data = Directory.CreateTempSubdirectory("mg-links-").FullName;
+        var outside = Directory.CreateTempSubdirectory("mg-links-outside-").FullName;
+        string[] names = ["prefs.json", "history.jsonl", "player.log", "prefs.lock"];
+        try
+        {
+            foreach (var name in names)
+                Directory.CreateSymbolicLink(Path.Combine(data, name), Directory.CreateDirectory(Path.Combine(outside, name)).FullName);
+            string[] args = ["--driver", "--headless", "--seed", "7", "--data-dir", data, "--device-id", "e2e", "--now", "2023-01-15T08:30:00"];
+            using var game = DesktopProcess.Start(args);
+            Advance(game, 2);
+            using (var second = DesktopProcess.Start(args))
+            {
+                Advance(second, 2);
+                Assert.True(second.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
+                Assert.Equal(0, second.WaitForExit());
+                Assert.Contains("another copy of the game is running", second.Stderr, StringComparison.Ordinal);
+            }
+            Tap(game, "Main/normal");
+            Advance(game, 1);
+            var shown = DriverTree.DarkCells(Tree(game));
+            Advance(game, 2.5);
+            foreach (var cell in shown)
+                Tap(game, $"Game/list1/{cell}");
+            Tap(game, "Game/closeButton");
+            Assert.True(game.Send("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
+            Assert.Equal(0, game.WaitForExit());
+
+            Assert.Equal(110, JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.GetProperty("GAME_HIGH_SCORE1").GetInt32());
+            Assert.Equal(110, Int(JsonDocument.Parse(Assert.Single(File.ReadAllLines(Path.Combine(data, "history.jsonl")))).RootElement, "score"));
+            Assert.NotEmpty(File.ReadAllLines(Path.Combine(data, "player.log")));
+            foreach (var name in names.Where(n => n != "player.log"))
+                Assert.NotNull(new FileInfo(Assert.Single(Directory.GetFileSystemEntries(data, name + ".in-the-way-*"))).LinkTarget);
+            Assert.NotNull(new FileInfo(Path.Combine(data, "player-prev.log")).LinkTarget);
+            Assert.All(names, name => Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(outside, name))));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     private static (int, int, int, int, int, int, int) Counts(JsonElement run) =>
         (Int(run, "game"), Int(run, "score"), Int(run, "level"), Int(run, "cleared"), Int(run, "right"), Int(run, "wrong"), Int(run, "revives"));
 
