@@ -41,6 +41,21 @@ internal static class SafeFile
         }
     }
 
+    /// <summary>The length of the regular file at <paramref name="path"/>, not through a link; null when anything else or nothing is there.</summary>
+    public static long? LengthOf(string path)
+    {
+        if (UnixNative.Files is { } native)
+            return native.LengthOf(path);
+        try
+        {
+            return KindOf(path) == EntryKind.File ? new FileInfo(path).Length : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// The whole file, at most <paramref name="limit"/> bytes. Throws <see cref="FileNotFoundException"/>
     /// when there is nothing, <see cref="UnusableFileException"/> for a link, a folder, a special

@@ -19,6 +19,9 @@ internal static partial class UnixNative
         public const int CloseOnExec = 0x80000;
 
         private const int StatBufferSize = 256;
+
+        // st_size: after st_rdev on x64, after st_rdev and a pad on arm64; the same offset on both.
+        private const int SizeOffset = 48;
         private const int TypeMask = 0xF000;
 
         private readonly OpenFunction _open;
@@ -106,6 +109,13 @@ internal static partial class UnixNative
         {
             var buffer = new byte[StatBufferSize];
             return _lstat(path, buffer) == 0 ? Kind(buffer) : EntryKind.Missing;
+        }
+
+        /// <summary>The length of the regular file at the name itself (lstat); null for anything else, or nothing.</summary>
+        public long? LengthOf(string path)
+        {
+            var buffer = new byte[StatBufferSize];
+            return _lstat(path, buffer) == 0 && Kind(buffer) == EntryKind.File ? BitConverter.ToInt64(buffer, SizeOffset) : null;
         }
 
         private EntryKind Kind(byte[] buffer) => (BitConverter.ToInt32(buffer, _modeOffset) & TypeMask) switch

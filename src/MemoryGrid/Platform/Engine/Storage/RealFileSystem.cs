@@ -8,17 +8,7 @@ internal sealed class RealFileSystem : IPrefsFileSystem
 
     public EntryKind KindOf(string path) => SafeFile.KindOf(path);
 
-    public long? LengthOf(string path)
-    {
-        try
-        {
-            return SafeFile.KindOf(path) == EntryKind.File ? new FileInfo(path).Length : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    public long? LengthOf(string path) => SafeFile.LengthOf(path);
 
     public byte[] ReadAllBytes(string path) => SafeFile.ReadAll(path);
 
