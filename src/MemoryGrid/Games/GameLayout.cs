@@ -50,6 +50,7 @@ internal sealed class GameLayout
         RunScore = _defeatedCom.GetChild<UiTextField>("runScore");
         LivesLeft = _defeatedCom.GetChild<UiTextField>("msgLost");
         _backBtn = game.GetChild<UiButton>("closeButton");
+        PauseButton = game.GetChild<UiButton>("pauseBtn");
         _gLevelText = game.GetChild<UiTextField>("n13");
         _gScoreText = game.GetChild<UiTextField>("n14");
         _gBloodText = game.GetChild<UiTextField>("n15");
@@ -114,6 +115,9 @@ internal sealed class GameLayout
 
     /// <summary><c>msgLost</c> of the defeated panel: the lives left after a lost one, as the panel covers the stats row.</summary>
     public UiTextField LivesLeft { get; }
+
+    /// <summary><c>pauseBtn</c>: the pause, beside the title (its two bars are the graphs drawn over it).</summary>
+    public UiButton PauseButton { get; }
 
     /// <summary><c>closeButton</c>: leave the game from any state.</summary>
     public UiButton _backBtn { get; }

@@ -11,7 +11,8 @@ namespace MemoryGrid.Games;
 /// on, so a turn's show, a panel's guard and a video wait where they are; and the component
 /// <c>Paused</c> covers the screen, the board under it out of sight. The next press or key goes on,
 /// and reaches nothing beneath. Outside play (the splash, the menu) a pause notice does nothing;
-/// focus notices are the identity kit's and pause nothing by themselves.
+/// focus notices are the identity kit's and pause nothing by themselves. The player pauses too: the
+/// game's <c>pauseBtn</c>, the key P (and the pad's Start).
 /// <para>
 /// Lifecycle: made by the first game screen that opens (<see cref="Watch"/>); lives for the launch.
 /// </para>
@@ -29,8 +30,16 @@ public sealed class GamePause : Singleton<GamePause>
     internal static (UiTextField Title, UiTextField Hint) Bind(UiComponent view) =>
         (view.GetChild<UiTextField>("title"), view.GetChild<UiTextField>("hint"));
 
-    /// <summary>A game screen's layout has opened: play lasts until it is disposed.</summary>
-    internal void Watch(UiComponent game) => _game = game;
+    /// <summary>A game screen's layout has opened: play lasts until it is disposed. P pauses it, as its <c>pauseBtn</c> does.</summary>
+    internal void Watch(UiComponent game)
+    {
+        _game = game;
+        UiRoot.Instance.Keys.Bind(UiKey.P, () =>
+        {
+            Pause();
+            return IsPaused;
+        });
+    }
 
     /// <summary>Stops the game's time under the cover, when a game is in play and not paused already.</summary>
     public void Pause()

@@ -94,6 +94,7 @@ public abstract partial class GameScreen : UiComponent
         layout._defeatedBackBtn.OnClick += CloseView;
         layout._backOneBtn.OnClick += CloseView;
         layout._backBtn.OnClick += CloseView;
+        layout.PauseButton.OnClick += GamePause.Instance.Pause;
         // The mask keeps a tap off the board while a turn is shown; the player hears it was early.
         layout._mask.OnClick += layout.Cue.NotYet;
         // Esc is the way back: 返回, or a defeated panel's own 返回菜单 while that panel shows.

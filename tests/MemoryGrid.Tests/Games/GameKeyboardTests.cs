@@ -87,7 +87,7 @@ public sealed class GameKeyboardTests
     }
 
     [Theory]
-    [InlineData(Layer.Board, "Game/list1/0 Game/closeButton")] // the ring starts on the board
+    [InlineData(Layer.Board, "Game/list1/0 Game/closeButton Game/pauseBtn")] // the ring starts on the board
     [InlineData(Layer.Victory, "Game/victory/vicBtn")]
     [InlineData(Layer.LifeLost, "Game/defeated/defeatedBtn Game/defeated/backOneBtn")]
     [InlineData(Layer.VideoOffered, "Game/defeated/showADBtn Game/defeated/backBtn")]

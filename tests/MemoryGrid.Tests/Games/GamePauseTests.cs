@@ -192,4 +192,56 @@ public sealed class GamePauseTests
         Assert.Equal(3, t.Screen.Turn._blood);
         Assert.Empty(t.DarkCells());
     }
+
+    [Theory]
+    [InlineData("pauseBtn", "show")]
+    [InlineData("pauseBtn", "taps")]
+    [InlineData("P", "show")]
+    [InlineData("P", "taps")]
+    [InlineData("Enter on pauseBtn", "taps")]
+    public void The_player_pauses_by_the_pause_button_or_P_and_the_next_key_goes_on(string how, string when)
+    {
+        var t = GameTable.Open<GameView>();
+        var shown = when == "show" ? t.ShowTurn() : t.ToTapping();
+        var at = t.Host.Clock.Time;
+
+        switch (how)
+        {
+            case "pauseBtn":
+                t.TapButton("pauseBtn");
+                break;
+            case "P":
+                Assert.True(t.Root.KeyDown(UiKey.P));
+                break;
+            default:
+                // Shift+Tab from the board: the stop before it.
+                t.Root.KeyDown(UiKey.Down);
+                for (var i = 0; i < 5 && t.Root.Focused?.Name != "pauseBtn"; i++)
+                    t.Root.KeyDown(UiKey.Tab, UiKeyModifiers.Shift);
+                Assert.Equal("pauseBtn", t.Root.Focused?.Name);
+                t.Root.KeyDown(UiKey.Enter);
+                break;
+        }
+        t.Advance(10);
+
+        Assert.True(CoverShown(t));
+        Assert.Equal(at, t.Host.Clock.Time, 4);
+        Assert.Equal(when == "show" ? shown : [], t.DarkCells());
+        t.Root.KeyDown(UiKey.P);
+        Assert.False(CoverShown(t));
+        Assert.Equal((3, GameLayout.NoPanel), (t.Screen.Turn._blood, t.C1.SelectedIndex));
+        t.Advance(1);
+        Assert.Equal(at + 1, t.Host.Clock.Time, 2);
+    }
+
+    [Fact]
+    public void P_on_the_menu_pauses_nothing()
+    {
+        var t = GameTable.Open<GameView>();
+        t.Close();
+
+        Assert.False(t.Root.KeyDown(UiKey.P));
+        Assert.False(CoverShown(t));
+        Assert.False(t.Host.Clock.IsStopped);
+    }
 }
