@@ -49,7 +49,10 @@ public sealed class HelpView
 
     public void CloseView() => UiMotion.ScreenOut(_view);
 
-    /// <summary>The names in their order, <paramref name="perRow"/> to a line.</summary>
+    /// <summary>
+    /// The names in their order, in rows of <paramref name="perRow"/>: in Chinese a row to a line;
+    /// a language whose names are words runs the rows on and lets the lines wrap.
+    /// </summary>
     internal static string OrderText(IReadOnlyList<string> names, int perRow) =>
-        string.Join('\n', names.Chunk(perRow).Select(row => string.Join(Gap, row)));
+        string.Join(Texts.Get("Help/rowGap"), names.Chunk(perRow).Select(row => string.Join(Gap, row)));
 }

@@ -29,6 +29,9 @@ internal sealed class UiChildDef
 
     public float? FontSize { get; set; }
 
+    /// <summary>Most lines a text takes before it shrinks; 0 for as many as its box holds.</summary>
+    public int MaxLines { get; set; }
+
     public UiColor? TextColor { get; set; }
 
     public UiAlign Align { get; set; }

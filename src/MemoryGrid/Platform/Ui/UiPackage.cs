@@ -149,6 +149,7 @@ public sealed class UiPackage
                     Color = d.Color ?? UiColor.Black,
                     Align = d.Align,
                     VerticalAlign = d.VerticalAlign,
+                    MaxLines = d.MaxLines,
                 };
                 SetText(field, d.Text, componentName + "/" + d.Name);
                 o = field;

@@ -36,7 +36,7 @@ internal sealed class UiPackageReader
     private static readonly Dictionary<string, (UiChildKind Kind, string[] Props)> Kinds = new()
     {
         ["graph"] = (UiChildKind.Graph, ["color", "cornerRadius"]),
-        ["text"] = (UiChildKind.Text, ["text", "fontSize", "color", "align", "valign"]),
+        ["text"] = (UiChildKind.Text, ["text", "fontSize", "color", "align", "valign", "maxLines"]),
         ["button"] = (UiChildKind.Button, ["text", "fontSize", "color", "overColor", "downColor", "textColor", "cornerRadius"]),
         ["list"] = (UiChildKind.List, ["item", "columns", "columnGap", "lineGap", "numItems"]),
         ["component"] = (UiChildKind.Component, ["component"]),
@@ -167,6 +167,10 @@ internal sealed class UiPackageReader
         d.FontSize = (float?)Number(e, "fontSize");
         if (d.FontSize is <= 0 or > MaxFontSize)
             throw Fail($"'fontSize' must be above 0 and at most {MaxFontSize.ToString(CultureInfo.InvariantCulture)}");
+        var maxLines = Number(e, "maxLines") ?? 0;
+        if (maxLines < 0 || maxLines != Math.Floor(maxLines) || maxLines > MaxItems)
+            throw Fail($"'maxLines' must be a whole number, 0 to {MaxItems.ToString(CultureInfo.InvariantCulture)}");
+        d.MaxLines = (int)maxLines;
         d.TextColor = Color(e, "textColor");
         d.OverColor = Color(e, "overColor");
         d.DownColor = Color(e, "downColor");

@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Engine;
+
 namespace MemoryGrid.Platform.Ui;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed class UiTextField : UiObject
     private string _text = "";
     private string? _pictureText;
     private float _fontSize = 28f;
+    private float _fittedSize = 28f;
+    private int _maxLines;
+    private bool _fits = true;
     private UiAlign _align;
     private UiVerticalAlign _verticalAlign;
     private UiColor _color = UiColor.Black;
@@ -59,6 +64,44 @@ public sealed class UiTextField : UiObject
         get => _fontSize;
         set => Set(ref _fontSize, value);
     }
+
+    /// <summary>
+    /// The size the text is drawn at: <see cref="FontSize"/>, or smaller where the text would not
+    /// fit its box at it (more lines than the box holds or than <see cref="MaxLines"/>, or a word
+    /// wider than a line and without a soft hyphen to break at), but never below
+    /// <see cref="ShrinkFloor"/>, the size that keeps 11 pixels at the smallest window.
+    /// </summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _fittedSize;
+        }
+    }
+
+    /// <summary>
+    /// False when the text does not fit its box even at the least size: more lines than it holds,
+    /// or a word cut. The fit checks read it; a box a language's words overflow is drawn all the same.
+    /// </summary>
+    public bool Fits
+    {
+        get
+        {
+            EnsureLayout();
+            return _fits;
+        }
+    }
+
+    /// <summary>Most lines the text may take; 0 for as many as the box holds.</summary>
+    public int MaxLines
+    {
+        get => _maxLines;
+        set => Set(ref _maxLines, value);
+    }
+
+    /// <summary>The least size a text shrinks to: the one that is 11 window pixels at the smallest window.</summary>
+    public const float ShrinkFloor = GameDisplay.LegibleTextPixels * GameDisplay.DesignWidth / GameDisplay.MinimumWidth;
 
     public UiAlign Align
     {
@@ -119,9 +162,9 @@ public sealed class UiTextField : UiObject
         {
             var (lx, ly) = (f.DrawnX(x + _lineX[i]), f.DrawnY(y + i * _lineHeight));
             if (f.Scale == 1f)
-                renderer.DrawText(_lines[i], lx, ly, _fontSize, color);
+                renderer.DrawText(_lines[i], lx, ly, _fittedSize, color);
             else
-                renderer.DrawText(_lines[i], lx, ly, _fontSize, color, f.Scale);
+                renderer.DrawText(_lines[i], lx, ly, _fittedSize, color, f.Scale);
         }
     }
 
@@ -145,16 +188,13 @@ public sealed class UiTextField : UiObject
         _laidOutVersion = version;
 
         var text = UiTextWrap.Drawable(Shown);
-        if (!LayOutSingleLine(text, measurer))
-        {
-            // The wrap's own widths: a long text is measured once, not again line by line.
-            var widths = new List<float>();
-            _lines = [.. UiTextWrap.Wrap(text, Width, _fontSize, measurer, widths)];
-            _lineX = new float[_lines.Length];
-            for (var i = 0; i < _lines.Length; i++)
-                _lineX[i] = LineX(widths[i]);
-        }
-        _lineHeight = measurer.LineHeight(_fontSize);
+        var floor = Math.Min(_fontSize, ShrinkFloor);
+        _fittedSize = _fontSize;
+        // Shrinks one pixel at a time until it fits: a text that fits at its size, as every
+        // Chinese one does, is laid out once.
+        while (!(_fits = LayOut(text, measurer)) && _fittedSize > floor)
+            _fittedSize = Math.Max(floor, _fittedSize - 1f);
+        _lineHeight = measurer.LineHeight(_fittedSize);
         var total = _lineHeight * _lines.Length;
         _firstLineY = _verticalAlign switch
         {
@@ -162,6 +202,23 @@ public sealed class UiTextField : UiObject
             UiVerticalAlign.Bottom => Height - total,
             _ => 0f,
         };
+    }
+
+    /// <summary>Lays the text out at the fitted size; false when it does not fit the box there.</summary>
+    private bool LayOut(string text, ITextMeasurer measurer)
+    {
+        if (LayOutSingleLine(text, measurer))
+            return true;
+        // The wrap's own widths: a long text is measured once, not again line by line.
+        var widths = new List<float>();
+        _lines = [.. UiTextWrap.Wrap(text, Width, _fittedSize, measurer, widths, out var cut)];
+        _lineX = new float[_lines.Length];
+        for (var i = 0; i < _lines.Length; i++)
+            _lineX[i] = LineX(widths[i]);
+        // A hyphen drawn at a soft hyphen may take a line past the box.
+        if (cut || (_maxLines > 0 && _lines.Length > _maxLines) || (Width > 0 && widths.Exists(w => w > Width + 0.5f)))
+            return false;
+        return Height <= 0 || _lines.Length * measurer.LineHeight(_fittedSize) <= Height + 0.5f;
     }
 
     /// <summary>
@@ -173,9 +230,9 @@ public sealed class UiTextField : UiObject
         // What the wrapper would change (line breaks, trailing blanks, nothing at all) takes the long way,
         // and so does a text longer than any one line, which would otherwise be measured twice (the
         // wrap gives the same single line should it fit after all).
-        if (text.Length == 0 || text.Length > MaxSingleLineChars || char.IsWhiteSpace(text[^1]) || text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        if (text.Length == 0 || text.Length > MaxSingleLineChars || char.IsWhiteSpace(text[^1]) || text.AsSpan().IndexOfAny('\n', '\r', UiTextWrap.SoftHyphen) >= 0)
             return false;
-        var w = measurer.MeasureWidth(text, _fontSize);
+        var w = measurer.MeasureWidth(text, _fittedSize);
         if (w > Width && Width > 0)
             return false;
         if (_lines.Length != 1)

@@ -6,7 +6,9 @@ namespace MemoryGrid.Platform.Ui;
 /// <summary>
 /// Line breaking for the game's texts: Chinese may break between any two characters,
 /// Latin only between words, a line never starts with closing punctuation nor ends with
-/// opening punctuation, and a word longer than the line is cut where it must be.
+/// opening punctuation, a word may break at a soft hyphen (U+00AD, drawn as "-" at the end of the
+/// line and not at all elsewhere: "Sagit\u00ADtarius"), and a word longer than the line is cut
+/// where it must be.
 /// The unit is the text element (a grapheme cluster: a character outside the basic plane, a
 /// letter with its combining marks), so no line ends inside one; each distinct element is
 /// measured once and a line's width is the sum of its elements', in one pass over the text
@@ -17,17 +19,26 @@ public static class UiTextWrap
     private const string ClosingPunctuation = "，。！？、；：」』）》〉】〕”’…—,.!?;:)]}%";
     private const string OpeningPunctuation = "「『（《〈【〔“‘([{";
 
+    /// <summary>Where a word may break, with a hyphen drawn; invisible anywhere else.</summary>
+    public const char SoftHyphen = '\u00AD';
+
     public static IReadOnlyList<string> Wrap(string text, float maxWidth, float fontSize, ITextMeasurer measurer) =>
-        Wrap(text, maxWidth, fontSize, measurer, widths: null);
+        Wrap(text, maxWidth, fontSize, measurer, widths: null, out _);
 
     /// <summary>The lines, and with <paramref name="widths"/> each line's width as measured for the wrap.</summary>
-    public static IReadOnlyList<string> Wrap(string text, float maxWidth, float fontSize, ITextMeasurer measurer, List<float>? widths)
+    public static IReadOnlyList<string> Wrap(string text, float maxWidth, float fontSize, ITextMeasurer measurer, List<float>? widths) =>
+        Wrap(text, maxWidth, fontSize, measurer, widths, out _);
+
+    /// <summary>As above; <paramref name="cut"/> tells whether a word had to be cut where it had no break.</summary>
+    public static IReadOnlyList<string> Wrap(string text, float maxWidth, float fontSize, ITextMeasurer measurer, List<float>? widths, out bool cut)
     {
         var lines = new List<string>();
+        cut = false;
         if (text.Length == 0)
             return lines;
         var wrap = new LineWalk(Drawable(text).Replace("\r\n", "\n", StringComparison.Ordinal), maxWidth, fontSize, measurer, lines, widths);
         wrap.Run();
+        cut = wrap.Cut;
         return lines;
     }
 
@@ -74,6 +85,8 @@ public static class UiTextWrap
         // The current line's element starts and the widths up to each element's end.
         private readonly List<int> _starts = [];
         private readonly List<float> _ends = [];
+
+        public bool Cut { get; private set; }
 
         public void Run()
         {
@@ -138,6 +151,7 @@ public static class UiTextWrap
             var cut = lastBreak;
             if (cut < 0)
             {
+                Cut = true;
                 // No break opportunity in reach (a long word): cut it, still keeping closing
                 // punctuation off the start of the next line where the line allows.
                 cut = _starts.Count;
@@ -151,7 +165,18 @@ public static class UiTextWrap
 
         private void Add(int start, int end, float width)
         {
-            lines.Add(text[start..end].TrimEnd());
+            var line = text[start..end].TrimEnd();
+            if (line.Contains(SoftHyphen, StringComparison.Ordinal))
+            {
+                var hyphenated = line[^1] == SoftHyphen;
+                line = line.Replace(SoftHyphen.ToString(), "", StringComparison.Ordinal);
+                if (hyphenated)
+                {
+                    line += "-";
+                    width += measurer.MeasureWidth("-", fontSize);
+                }
+            }
+            lines.Add(line);
             widths?.Add(width);
         }
 
@@ -159,6 +184,8 @@ public static class UiTextWrap
         {
             // Looked up by span: a long text repeats few elements, and each would otherwise be a new string.
             var element = text.AsSpan(at, length);
+            if (element is [SoftHyphen])
+                return 0f;
             var measured = Measured;
             if (!measured.TryGetValue(element, out var w))
             {
@@ -173,6 +200,8 @@ public static class UiTextWrap
         {
             var prevChar = text[at - 1];
             var nextChar = text[at];
+            if (prevChar == SoftHyphen)
+                return true;
             if (ClosingPunctuation.Contains(nextChar, StringComparison.Ordinal) || OpeningPunctuation.Contains(prevChar, StringComparison.Ordinal))
                 return false;
             if (prevChar == ' ' || nextChar == ' ')

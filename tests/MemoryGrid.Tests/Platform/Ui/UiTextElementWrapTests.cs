@@ -32,7 +32,7 @@ public sealed class UiTextElementWrapTests
         {
             Strict.GetBytes(line); // no half pair
             Assert.NotEqual(UnicodeCategory.NonSpacingMark, CharUnicodeInfo.GetUnicodeCategory(line, 0));
-            var width = FontMetrics.Shipped.MeasureWidth(line, field.FontSize);
+            var width = FontMetrics.Shipped.MeasureWidth(line, field.FittedFontSize);
             Assert.True(width <= field.Width || new StringInfo(line).LengthInTextElements == 1, $"{what}: '{line}' is {width} wide");
         }
         Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
