@@ -63,7 +63,8 @@ def main():
     if printed.returncode != 0 or wanted not in printed.stdout:
         fail(WHO, f"--version printed {printed.stdout.strip()!r} (exit {printed.returncode}), not version {wanted}", printed.stderr)
 
-    game = Driven(WHO, [WINE, exe], env=env)
+    # Wine answers GetUserDefaultUILanguage from the Unix locale (C is en-US): the check's language is named.
+    game = Driven(WHO, [WINE, exe, "--language", "zh-Hans"], env=env)
     game.menu()
     # The title goes through MonoGame as an ANSI string: right only with the manifest's UTF-8 code page.
     titled = subprocess.run(["xdotool", "search", "--name", "^记忆宫格$"], capture_output=True, text=True, timeout=30)
@@ -89,7 +90,7 @@ def main():
     if "per-monitor DPI aware" not in window or "144 dpi" not in window:
         fail(WHO, f"player.log does not say the window is per-monitor DPI aware at 144 dpi: {window!r}")
 
-    game = Driven(WHO, [WINE, exe], env=env)
+    game = Driven(WHO, [WINE, exe, "--language", "zh-Hans"], env=env)
     game.menu()
     shown = game.best_on_menu()
     game.quit()

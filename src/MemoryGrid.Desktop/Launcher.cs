@@ -68,7 +68,8 @@ internal static class Launcher
         // The save file, its lock, player.log and the device identifier; disposed after the
         // engine's shutdown has flushed what was left.
         using var storage = ready.Storage;
-        var settings = ready.Settings;
+        // Asked every launch until the player chooses a language; the splash is already in it.
+        var settings = ready.Settings.Language is null ? ready.Settings with { SystemLanguages = SystemLanguages.Read() } : ready.Settings;
         var engine = StartEngine(settings, ready.Log, storage);
         try
         {

@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Settings;
 using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
@@ -44,8 +45,12 @@ public static class StartScene
     private static GameStartManager BuildOn(EngineHost host)
     {
         // Before the splash, which is already in the launch's language.
-        foreach (var fault in UiTexts.Launch.Tables.Faults)
+        var texts = UiTexts.Launch;
+        foreach (var fault in texts.Tables.Faults)
             host.Log.Error($"text table {fault}");
+        var settings = host.Settings;
+        texts.Switch(GameLanguages.Pick(settings.Language, PlayManager.GetLanguage(), settings.SystemLanguages, [.. texts.Tables.Languages]));
+        host.Log.Debug($"language: {texts.Language}");
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
         panel.PackageName = StartPackage.Name;

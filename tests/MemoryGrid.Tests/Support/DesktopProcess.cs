@@ -81,6 +81,8 @@ public sealed class DesktopProcess : IDisposable
             info.ArgumentList.Add(a);
         // A start-up failure would otherwise wait in a message box for someone to close it.
         info.Environment["MEMORYGRID_NO_MESSAGE_BOX"] = "1";
+        // The Parts' texts are Chinese: a test's program shows them whatever the machine's language, unless the test sets it.
+        info.Environment["LANGUAGE"] = "zh_CN";
         if (display is null)
             info.Environment.Remove("DISPLAY");
         else

@@ -27,6 +27,12 @@ public sealed record GameSettings
     /// <summary>Debug lines go to stderr too, not only to player.log.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The language this launch shows (--language), whatever the player saved; null to choose as usual.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's UI languages, most preferred first, as the host read them; empty for none.</summary>
+    public IReadOnlyList<string> SystemLanguages { get; init; } = [];
+
     /// <summary>The data folder for saves and logs; null for the per-user default.</summary>
     public string? DataDir { get; init; }
 

@@ -14,6 +14,8 @@ public static partial class SettingsParser
             (s, v) => s with { DeviceId = DeviceIdValue(v) }, Testing: true),
         new("--now", "DATE-TIME", "start the local clock at DATE-TIME (e.g. 2022-12-06T09:00:00); it runs on with game time",
             (s, v) => s with { Now = NowValue(v) }, Testing: true),
+        new("--language", "NAME", $"show the game in NAME for this launch: {string.Join(", ", GameLanguages.Available(AppContext.BaseDirectory))} (by default the one chosen in the game's settings, else the system's)",
+            (s, v) => s with { Language = LanguageValue(v) }),
         new("--verbose", null, "also print the debug lines on stderr (player.log always has them)",
             (s, _) => s with { Verbose = true }),
         new("--seed", "N", "seed the game's random generator with the whole number N, so a run repeats exactly",
@@ -49,6 +51,14 @@ public static partial class SettingsParser
         NonEmpty("--data-dir", value).Length <= MaxDataDirChars
             ? value
             : throw new SettingsException(string.Create(CultureInfo.InvariantCulture, $"--data-dir must be at most {MaxDataDirChars} characters long, not {value.Length}"));
+
+    private static string LanguageValue(string value)
+    {
+        var available = GameLanguages.Available(AppContext.BaseDirectory);
+        return available.Contains(value)
+            ? value
+            : throw new SettingsException($"--language must be one of {string.Join(", ", available)}, not '{EchoedText.Cut(value)}'");
+    }
 
     private static string DeviceIdValue(string value)
     {

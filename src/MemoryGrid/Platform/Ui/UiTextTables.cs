@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Files;
+using MemoryGrid.Platform.Settings;
 
 namespace MemoryGrid.Platform.Ui;
 
@@ -11,10 +12,9 @@ namespace MemoryGrid.Platform.Ui;
 /// </summary>
 public sealed class UiTextTables
 {
-    public const string Reference = "zh-Hans";
+    public const string Reference = GameLanguages.Chinese;
 
-    /// <summary>Where the tables are among the game's files, one per language.</summary>
-    public const string Folder = "assets/text";
+    private const string Folder = GameLanguages.Folder;
 
     private static readonly Lazy<UiTextTables> LazyShipped = new(static () => Read(AppContext.BaseDirectory));
 
@@ -110,7 +110,7 @@ public sealed class UiTextTables
         return new UiTextTable(table.Language, table.Name, kept, table.Source);
     }
 
-    private static bool IsTable(string path) => path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+    private static bool IsTable(string path) => GameLanguages.IsTable(path);
 
-    private static string Language(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
+    private static string Language(string path) => GameLanguages.Tag(path);
 }
