@@ -15,6 +15,8 @@ internal static class DisplayReach
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
+    private const string Advice = "start the game in the desktop session, or run it under xvfb-run (see the README)";
+
     /// <summary>The line that stops start-up, or null when a display answers (or this is not Linux).</summary>
     public static string? Unreachable()
     {
@@ -38,7 +40,15 @@ internal static class DisplayReach
         }
         return silent.Count == 0
             ? null
-            : $"the display cannot be reached: nothing answers at {string.Join(" or ", silent)}; start the game in the desktop session, or run it under xvfb-run (see the README)";
+            : $"the display cannot be reached: nothing answers at {string.Join(" or ", silent)}; {Advice}";
+    }
+
+    /// <summary>The line for a display that took the connection but said nothing within <paramref name="waited"/>.</summary>
+    public static string Silent(TimeSpan waited)
+    {
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var named = string.IsNullOrEmpty(x11) ? $"WAYLAND_DISPLAY={EchoedText.Cut(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "")}" : $"DISPLAY={EchoedText.Cut(x11)}";
+        return string.Create(CultureInfo.InvariantCulture, $"the display cannot be reached: {named} took the connection but did not answer within {waited.TotalSeconds} s; {Advice}");
     }
 
     /// <summary>
@@ -116,7 +126,7 @@ internal static class DisplayReach
         var driver = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(
             System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<CurrentVideoDriver>(export)());
         return driver is "offscreen" or "dummy"
-            ? $"the display cannot be reached: SDL found none there and fell back to its {driver} driver, which no one sees; start the game in the desktop session, or run it under xvfb-run (see the README)"
+            ? $"the display cannot be reached: SDL found none there and fell back to its {driver} driver, which no one sees; {Advice}"
             : null;
     }
 

@@ -44,8 +44,10 @@ internal static class Launcher
         // window (SDL left to find a dead display prints lines of its own); a remote one, which can
         // take seconds, beside the settings, and before the data folder is touched.
         var reach = windowFirst ? Task.FromResult(DisplayReach.Unreachable()) : Task.Run(DisplayReach.Unreachable);
-        var preparing = windowFirst ? Task.Run(() => Prepare(args, streams, reach)) : Task.FromResult(Prepare(args, streams, reach));
+        using var windowMade = new ManualResetEventSlim(!windowFirst);
+        var preparing = windowFirst ? Task.Run(() => EndAloneIfStopped(Prepare(args, streams, reach), streams, windowMade)) : Task.FromResult(Prepare(args, streams, reach));
         var early = windowFirst ? MakeWindowEarly(scene, font, reach) : null;
+        windowMade.Set();
         Preparation prepared;
         try
         {
@@ -149,6 +151,25 @@ internal static class Launcher
     }
 
     /// <summary>
+    /// In the window-first start, a start-up stopped by its settings waits a moment for the window's
+    /// making, so that the main thread says the line (and shows the box); a window still not made
+    /// (a display that does not answer) must not hold the line back, so this worker says it and ends
+    /// the process itself.
+    /// </summary>
+    private static Preparation EndAloneIfStopped(Preparation prepared, Task streams, ManualResetEventSlim windowMade)
+    {
+        if (prepared is not Stopped { Line: { } line } stop || windowMade.Wait(StoppedPatience))
+            return prepared;
+        streams.GetAwaiter().GetResult();
+        Fail(line, showBox: false);
+        Environment.Exit(stop.Code);
+        return prepared;
+    }
+
+    /// <summary>Well within the second a broken setting may take to be said, and longer than a window's making on a display that answers.</summary>
+    private static readonly TimeSpan StoppedPatience = TimeSpan.FromSeconds(0.3);
+
+    /// <summary>
     /// The window of a player's start, made before the settings are known, or null where it
     /// cannot be made yet: then it is made after them, as any other start's, and a fault in its
     /// making is reported there.
@@ -159,7 +180,7 @@ internal static class Launcher
             return null;
         try
         {
-            return NewWindow(scene, WindowOptions(driver: null, font));
+            return NewWindow(scene, WindowOptions(driver: null, font), logFile: null);
         }
         catch (Exception)
         {
@@ -187,7 +208,7 @@ internal static class Launcher
         var shown = false;
         try
         {
-            using var window = early ?? MakeWindow(settings, engine, scene, font, driverLog, replies);
+            using var window = early ?? MakeWindow(settings, engine, scene, font, driverLog, replies, logFile);
             // In play through the engine's queue, as the game's own quit; under the driver before its
             // next command. At once when the signal came before the window was made.
             using var quitOnSignal = signalled.Token.Register(settings.Driver ? window.QuitBeforeNextCommand : () => engine.Queue.Post(engine.RequestQuit));
@@ -214,17 +235,22 @@ internal static class Launcher
         return 0;
     }
 
-    private static MemoryGridWindow MakeWindow(GameSettings settings, EngineHost engine, DesktopScene scene, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies)
+    private static MemoryGridWindow MakeWindow(GameSettings settings, EngineHost engine, DesktopScene scene, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
         var options = WindowOptions(settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null, font);
-        return NewWindow(scene, options);
+        return NewWindow(scene, options, logFile);
     }
 
-    private static MemoryGridWindow NewWindow(DesktopScene scene, HostOptions options)
+    private static MemoryGridWindow NewWindow(DesktopScene scene, HostOptions options, ILogSink? logFile)
     {
         // Before MonoGame looks for SDL2, so that it finds the release's copy beside the program.
         SdlLibrary.TryGet(out _);
-        return SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(scene, options));
+        // MonoGame's start of SDL is the first talk with the display.
+        return DisplayWatchdog.Run(() => SdlLibrary.InLibraryFolder(() => new MemoryGridWindow(scene, options)), line =>
+        {
+            Fail(line, showBox: false, logFile);
+            Environment.Exit(ExitNoWindow);
+        });
     }
 
     /// <summary>

@@ -393,15 +393,8 @@ public sealed class ProgramTests : IDisposable
     /// <summary>A copy of the built program's folder to break, the program in it, and a data folder beside it.</summary>
     private (string Folder, string Program, string Data) CopyOfProgram(string prefix)
     {
-        var copy = Directory.CreateTempSubdirectory(prefix).FullName;
-        _copies.Add(copy);
-        var installed = Path.GetDirectoryName(DesktopProcess.ProgramPath)!;
-        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(installed, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return (copy, Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)), Path.Combine(copy, "data"));
+        var copy = DesktopProcess.CopyOfProgram(prefix);
+        _copies.Add(copy.Folder);
+        return copy;
     }
 }

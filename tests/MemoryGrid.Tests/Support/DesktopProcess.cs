@@ -50,6 +50,20 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>A copy of the built program's folder to break, the program in it, and a data folder beside it; the caller deletes the folder.</summary>
+    public static (string Folder, string Program, string Data) CopyOfProgram(string prefix)
+    {
+        var copy = Directory.CreateTempSubdirectory(prefix).FullName;
+        var installed = Path.GetDirectoryName(ProgramPath)!;
+        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(installed, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return (copy, Path.Combine(copy, Path.GetFileName(ProgramPath)), Path.Combine(copy, "data"));
+    }
+
     /// <summary>The game's process id (the window's _NET_WM_PID).</summary>
     public int Id => _process.Id;
 
@@ -148,6 +162,9 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>kill(pid, SIGTERM): 0 when sent.</summary>
     internal static int SendSigterm(int pid) => kill(pid, SigTerm);
+
+    /// <summary>kill(pid, <paramref name="number"/>) for a signal of this machine's numbering; false when not sent.</summary>
+    internal static bool SendSignal(int pid, int number) => kill(pid, number) == 0;
 
     /// <summary>Waits until stderr holds <paramref name="text"/>; false after the watchdog's time.</summary>
     public bool WaitForStderr(string text)

@@ -40,6 +40,8 @@ public sealed class XvfbDisplay : IDisposable
         _disposed = true;
         if (_server is { HasExited: false })
         {
+            // A stopped server acts on no SIGTERM.
+            DesktopProcess.SendSignal(_server.Id, SigCont);
             // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind
             // and, run after run, uses up the display numbers.
             if (DesktopProcess.SendSigterm(_server.Id) != 0 || !_server.WaitForExit(5000))
@@ -55,6 +57,24 @@ public sealed class XvfbDisplay : IDisposable
     /// Null when no Xvfb can be started. The caller disposes it.
     /// </summary>
     public static XvfbDisplay? StartOwn(params string[] serverArguments) => StartXvfb(serverArguments);
+
+    /// <summary>
+    /// Stops the server (SIGSTOP) until <see cref="Resume"/>: its socket still takes connections,
+    /// which the kernel queues, and none is answered, as with a hung X server. Only a server of the
+    /// test's own (<see cref="StartOwn"/>).
+    /// </summary>
+    public void Freeze() => Send(SigStop);
+
+    public void Resume() => Send(SigCont);
+
+    private const int SigStop = 19;
+    private const int SigCont = 18;
+
+    private void Send(int signal)
+    {
+        if (_server is null || !DesktopProcess.SendSignal(_server.Id, signal))
+            throw new InvalidOperationException($"signal {signal} not sent to the display's server");
+    }
 
     private static XvfbDisplay? Start()
     {
