@@ -115,14 +115,15 @@ public sealed class GameFreshPanelTests
         t.Root.KeyDown(UiKey.Tab);
         t.Root.KeyDown(UiKey.Tab);
         Assert.Equal("Game/closeButton", UiPath.Of(t.Root.Focused!));
-        t.PlayTurn();
+        var tapped = t.PlayTurn();
         Assert.Equal(GameLayout.VictoryPanel, t.C1.SelectedIndex);
         t.Root.KeyDown(UiKey.Tab);
         Assert.Equal("Game/victory/vicBtn", UiPath.Of(t.Root.Focused!));
 
         t.Root.KeyDown(UiKey.Enter);
         Assert.Equal(GameLayout.NoPanel, t.C1.SelectedIndex);
-        Assert.Equal(UiPath.Of(t.Board) + "/0", UiPath.Of(t.Root.Focused!));
+        // On the cell the mouse tapped last.
+        Assert.Equal(UiPath.Of(t.Board) + "/" + tapped[^1].ToString(System.Globalization.CultureInfo.InvariantCulture), UiPath.Of(t.Root.Focused!));
 
         // A second Enter lands on the board's cover while the next turn is shown.
         t.Engine.Advance(0.5);

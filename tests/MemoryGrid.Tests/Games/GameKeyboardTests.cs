@@ -67,6 +67,14 @@ public sealed class GameKeyboardTests
         return engine;
     }
 
+    /// <summary>The ring onto 方块记忆: Tab starts on the top row, and down from 玩法说明 is the first game.</summary>
+    private static void RingOnFirstGame()
+    {
+        Press(UiKey.Tab);
+        Press(UiKey.Down);
+        Assert.Equal("Main/normal", FocusedPath);
+    }
+
     private static void TapMiddle(string path)
     {
         var o = UiPath.Resolve(path) ?? throw new InvalidOperationException($"nothing at {path}");
@@ -115,13 +123,18 @@ public sealed class GameKeyboardTests
     }
 
     [Fact]
-    public void Tab_on_the_menu_runs_down_the_four_games_then_help_stats_motion_and_sound_and_round()
+    public void Tab_on_the_menu_starts_at_its_top_row_then_runs_down_the_four_games_and_round_and_Shift_Tab_walks_back()
     {
         OpenMenu();
 
-        Assert.Equal(["Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn", "Main/statsBtn", "Main/motionBtn", "Main/soundBtn", "Main/normal"], TabCycle(8));
-        Press(UiKey.Tab, UiKeyModifiers.Shift);
-        Assert.Equal("Main/soundBtn", FocusedPath);
+        Assert.Equal(["Main/helpBtn", "Main/statsBtn", "Main/motionBtn", "Main/soundBtn", "Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn"], TabCycle(8));
+        var back = new List<string?>();
+        for (var i = 0; i < 9; i++)
+        {
+            Press(UiKey.Tab, UiKeyModifiers.Shift);
+            back.Add(FocusedPath);
+        }
+        Assert.Equal(["Main/zodiac", "Main/solarTerms", "Main/zodiacSigns", "Main/normal", "Main/soundBtn", "Main/motionBtn", "Main/statsBtn", "Main/helpBtn", "Main/zodiac"], back);
         Assert.False(Root.KeyDown(UiKey.Escape));
         Assert.Single(Root.Children);
     }
@@ -213,20 +226,60 @@ public sealed class GameKeyboardTests
         Assert.Equal($"Game/list1/{shown}", FocusedPath);
     }
 
+    /// <summary>
+    /// The ring was on 返回; the player then pressed cell 5 with the mouse (the mask took it, the turn
+    /// being shown). The keys go on from cell 5: Enter shows the ring there without tapping it
+    /// again, the first arrow moves from it, Tab comes back on it; then Enter taps it, as a tap would.
+    /// </summary>
+    [Theory]
+    [InlineData("Enter", 5)]
+    [InlineData("Right", 6)]
+    [InlineData("Down", 9)]
+    [InlineData("Left", 4)]
+    [InlineData("Tab", 5)]
+    public void After_a_pointer_press_on_the_board_the_keys_go_on_from_the_cell_pressed(string key, int ring)
+    {
+        var t = GameTable.Open<GameView>();
+        Press(UiKey.Tab);
+        Press(UiKey.Tab);
+        Assert.Equal("Game/closeButton", FocusedPath);
+        var shown = t.ShowTurn().Single();
+
+        t.Tap(5);
+        Assert.Null(Root.Focused);
+        Assert.True(Root.KeyDown(key switch
+        {
+            "Enter" => UiKey.Enter,
+            "Right" => UiKey.Right,
+            "Down" => UiKey.Down,
+            "Left" => UiKey.Left,
+            _ => UiKey.Tab,
+        }));
+
+        Assert.Equal($"Game/list1/{ring}", FocusedPath);
+        Assert.Equal((3, 0, 0), (t.Screen.Turn._blood, t.Screen.Turn.RightTaps, t.Screen.Turn.WrongTaps));
+        t.Engine.Advance(2.5);
+        Press(UiKey.Enter);
+        Assert.Equal(ring == shown ? (1, 0) : (0, 1), (t.Screen.Turn.RightTaps, t.Screen.Turn.WrongTaps));
+        Assert.False(t.Game.IsDisposed);
+    }
+
     [Fact]
-    public void A_pointer_press_hides_the_ring_and_Enter_then_does_nothing_until_a_key_shows_it()
+    public void A_pointer_press_off_the_board_hides_the_ring_and_Enter_then_does_nothing_until_a_key_shows_it()
     {
         var t = GameTable.Open<GameView>();
         Press(UiKey.Tab);
         Press(UiKey.Tab);
         Assert.Equal("Game/closeButton", FocusedPath);
 
-        t.Tap(0);
+        // The stats row: not a stop, not the board.
+        var (x, y) = GameTable.Centre(t.Game.GetChild<UiGraph>("stat2"));
+        Root.Tap(x, y);
         Assert.Null(Root.Focused);
         Assert.False(Root.KeyDown(UiKey.Enter));
         Assert.False(t.Game.IsDisposed);
 
-        // Off the board the ring starts again from the first stop: 返回.
+        // The ring comes back where it was: 返回.
         Press(UiKey.Tab);
         Assert.Equal("Game/closeButton", FocusedPath);
         Press(UiKey.Enter);
@@ -247,8 +300,7 @@ public sealed class GameKeyboardTests
     public void The_arrows_on_the_menu_reach_its_top_row_and_come_back_down_to_the_games(string keys, string path)
     {
         OpenMenu();
-        Press(UiKey.Tab);
-        Assert.Equal("Main/normal", FocusedPath);
+        RingOnFirstGame();
 
         foreach (var k in keys)
             Press(Arrow(k));
@@ -297,7 +349,7 @@ public sealed class GameKeyboardTests
     {
         OpenMenu();
 
-        Press(UiKey.Tab);
+        RingOnFirstGame();
         Press(UiKey.Down);
         Press(UiKey.Enter);
 
@@ -316,7 +368,7 @@ public sealed class GameKeyboardTests
     public void Entering_a_game_puts_the_ring_on_its_board_so_a_second_Enter_stays_in_the_game(int downs, string board)
     {
         OpenMenu();
-        Press(UiKey.Tab);
+        RingOnFirstGame();
         for (var i = 0; i < downs; i++)
             Press(UiKey.Down);
 

@@ -7,7 +7,8 @@ namespace MemoryGrid.Platform.Ui;
 /// walk. Each layer keeps its own focus, so closing a panel gives the ring back to where it was,
 /// except that a layer with a board takes it back on the board (see <c>FocusBoardOf</c>).
 /// A pointer press hides the ring; the next navigation key shows it again. A button the pointer
-/// clicks becomes its layer's focus, so the ring comes back to it once a screen it opened closes.
+/// clicks becomes its layer's focus, so the ring comes back to it once a screen it opened closes;
+/// a cell pressed on a board does too, and the first arrow moves from it, Enter shows it.
 /// </summary>
 public sealed partial class UiRoot
 {
@@ -25,6 +26,8 @@ public sealed partial class UiRoot
     private readonly Dictionary<UiComponent, UiObject> _focusByLayer = [];
     private readonly List<UiObject> _stops = [];
     private bool _ringShown;
+    // The ring was hidden by a press on a board's cell, now the layer's focus.
+    private bool _pressedOnBoard;
     // The focus of the layer that last came back on top: the button whose screen just closed.
     private UiObject? _cameBackTo;
 
@@ -74,13 +77,25 @@ public sealed partial class UiRoot
         return null;
     }
 
-    /// <summary>The stops of <paramref name="layer"/> in tree order, into <see cref="_stops"/>.</summary>
+    /// <summary>
+    /// The stops of <paramref name="layer"/> in reading order, into <see cref="_stops"/>: top to
+    /// bottom by the picture, left to right along a row (the menu's top row comes first, though
+    /// the tree has it after the games).
+    /// </summary>
     private List<UiObject> CollectStops(UiComponent layer)
     {
         _stops.Clear();
         CollectStops(layer, _stops);
+        _stops.Sort(ReadingOrder);
         return _stops;
     }
+
+    private static readonly Comparison<UiObject> ReadingOrder = static (a, b) =>
+    {
+        var (ax, ay) = a.AbsolutePosition();
+        var (bx, by) = b.AbsolutePosition();
+        return ay != by ? ay.CompareTo(by) : ax.CompareTo(bx);
+    };
 
     private void CollectStops(UiComponent com, List<UiObject> stops)
     {
@@ -172,6 +187,7 @@ public sealed partial class UiRoot
 
     private void SetFocus(UiComponent layer, UiObject o)
     {
+        _pressedOnBoard = false;
         // A held arrow at a board's edge sets the same cell again: nothing to redraw.
         if (_ringShown && _focusByLayer.TryGetValue(layer, out var now) && ReferenceEquals(now, o))
             return;
@@ -190,6 +206,32 @@ public sealed partial class UiRoot
         if (clicked is not UiButton || !IsStopOf(clicked, layer))
             return;
         _focusByLayer[layer] = clicked;
+    }
+
+    /// <summary>
+    /// A pointer press at (x, y), design pixels: on a cell of a board of the top layer (under the
+    /// mask too), that cell becomes the layer's focus, so the keys go on from where the player pressed.
+    /// </summary>
+    private void NotePointerOnBoard(float x, float y)
+    {
+        _pressedOnBoard = false;
+        var layer = FocusLayer();
+        foreach (var stop in CollectStops(layer))
+        {
+            if (stop is not UiList board)
+                continue;
+            for (var i = 0; i < board.NumChildren; i++)
+            {
+                var cell = board.GetChildAt(i);
+                var (cx, cy) = cell.AbsolutePosition();
+                if (x >= cx && x < cx + cell.Width && y >= cy && y < cy + cell.Height)
+                {
+                    _focusByLayer[layer] = cell;
+                    _pressedOnBoard = true;
+                    return;
+                }
+            }
+        }
     }
 
     private void HideFocusRing()
@@ -238,7 +280,9 @@ public sealed partial class UiRoot
         var current = CurrentFocus(layer);
         if (current is null)
             return false;
-        if (!_ringShown)
+        // The first arrow shows the ring where it is; after a press on the board it moves at once,
+        // from the cell pressed, as the player's eye is already there.
+        if (!_ringShown && !(_pressedOnBoard && current.Parent is UiList))
         {
             SetFocus(layer, current);
             return true;
@@ -301,6 +345,12 @@ public sealed partial class UiRoot
     private bool TapFocused()
     {
         var layer = NoteTopLayer();
+        if (_pressed is null && !_ringShown && CurrentFocus(layer) is { Parent: UiList } cell)
+        {
+            // The ring hidden by a press on the board comes back there; the cell is not tapped again.
+            SetFocus(layer, cell);
+            return true;
+        }
         if (_pressed is not null || Focused is not { } focus)
             return false;
         if (!HoldsBack(focus, layer))

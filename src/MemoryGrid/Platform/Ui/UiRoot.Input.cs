@@ -110,6 +110,7 @@ public sealed partial class UiRoot
         if (Catch())
             return;
         HideFocusRing();
+        NotePointerOnBoard(x, y);
         var layer = NoteTopLayer();
         var hit = HitTest(x, y);
         var again = clicks >= 2 && hit is not null && ReferenceEquals(hit, _lastPressed);
