@@ -7,7 +7,8 @@
 #     (no shipped file needs a GLIBC_ version above 2.34), the debug archive's symbols belonging to
 #     the program, the program run from the unpacked folder and from the publish folder
 #     (scripts/check_published.py, under Xvfb), run with every libicu file hidden (scripts/without_icu.sh
-#     and check_no_icu.py), and install.sh installing into an empty home and uninstalling again;
+#     and check_no_icu.py), a turn of real play leaving nothing outside the data folder
+#     (check_nothing_left.py), and install.sh installing into an empty home and uninstalling again;
 #   - Windows: the program's form (scripts/check_release.py), then, where wine64 is installed, the
 #     program under Wine on Xvfb (scripts/check_windows.py);
 #   - macOS: the bundle's Info.plist read with plistlib, its Mach-O files signed (check_release.py osx-app);
@@ -42,6 +43,8 @@ python3 scripts/check_release.py linux-glibc 2.34 "$folder/memorygrid" "$folder"
 tar -C "$work" -xzf "$linux_debug"
 python3 scripts/check_release.py linux-debug "$folder/memorygrid" "$work/MemoryGrid-$version-linux-x64-debug/MemoryGrid.Desktop.dbg"
 scripts/without_icu.sh python3 scripts/check_no_icu.py "$folder/memorygrid"
+# A whole turn of real play: nothing new in HOME, the temporary folder or the runtime folder but the data folder.
+xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_nothing_left.py "$folder/memorygrid"
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py "$folder" memorygrid
 # What `dotnet publish -r linux-x64` leaves, as it is, runs the same way.
 xvfb-run -a -s "-screen 0 1440x1600x24" python3 scripts/check_published.py dist/publish/linux-x64 MemoryGrid.Desktop

@@ -14,9 +14,9 @@ the file MemoryGrid.exe and describes it as 记忆宫格 (MemoryGrid), and our o
 v2 DPI awareness with the dpiAware fallback, Windows 10/11 supported, UTF-8 as its code page).
 macOS: 64-bit arm64 Mach-O files, thin (no x86_64 part), with a code signature whose page hashes
 match the file (Apple silicon runs nothing unsigned). osx-app reads the bundle's Info.plist with plistlib: its keys, the
-program it names, the icon, the numeric core of Directory.Build.props' version in both version keys
-and an LSMinimumSystemVersion equal to the highest minimum its Mach-O files ask for; osx-minimum
-prints that minimum.
+program it names, the icon, the numeric core of Directory.Build.props' version in both version keys,
+an LSMinimumSystemVersion equal to the highest minimum its Mach-O files ask for, and LSEnvironment
+turning the runtime's diagnostics off; osx-minimum prints that minimum.
 Linux: a 64-bit x86-64 ELF executable. linux-glibc reads the GLIBC_ versions each file needs (its
 version-needs table, what the dynamic loader checks at start) and fails when one is above FLOOR.
 linux-debug: the symbols file belongs to the program (the same build ID; the program's debug link
@@ -265,6 +265,8 @@ def check_app(app):
     lowest = highest_minimum(machos)
     if info["LSMinimumSystemVersion"] != lowest:
         fail(f"Info.plist: LSMinimumSystemVersion {info['LSMinimumSystemVersion']}, but the program needs macOS {lowest}")
+    if info.get("LSEnvironment", {}).get("DOTNET_EnableDiagnostics") != "0":
+        fail("Info.plist: LSEnvironment does not set DOTNET_EnableDiagnostics to 0 (the runtime's socket and pipes in the temporary folder)")
     return f"bundle {info['CFBundleIdentifier']} {info['CFBundleShortVersionString']}, macOS {lowest} or later, {len(machos)} signed Mach-O files"
 
 

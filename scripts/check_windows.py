@@ -10,8 +10,8 @@ Wine prefix, set to 150 % scaling (144 dpi), with no --data-dir:
   turn of 方块记忆 and quits;
   its saves are then in %LOCALAPPDATA%\\MemoryGrid, and player.log says the window is per-monitor
   DPI aware (the manifest was read) at 144 dpi;
-- the next launch shows that best score on the menu; nothing was unpacked into the user's folders
-  and nothing left beside the program;
+- the next launch shows that best score on the menu; nothing was unpacked into the user's folders,
+  nothing made in %TEMP% while it ran, and nothing left beside the program;
 - a broken memorygrid.settings.json beside the program stops it with exit code 2 and one line.
 WINE names the wine64 binary (default /usr/lib/wine/wine64). Exits 1 with the reason otherwise.
 """
@@ -58,6 +58,11 @@ def main():
     wine("reg", "add", r"HKCU\Control Panel\Desktop", "/v", "LogPixels", "/t", "REG_DWORD", "/d", "144", "/f")
     subprocess.run([os.path.join(os.path.dirname(WINE), "wineserver"), "-w"], env=env, timeout=120)
     booted = time.monotonic() - started
+    # %LOCALAPPDATA% is C:\users\NAME\AppData\Local, NAME being the Unix user's.
+    users = os.path.join(prefix, "drive_c", "users")
+    local = os.path.join(users, pwd.getpwuid(os.getuid()).pw_name, "AppData", "Local")
+    temp = os.path.join(local, "Temp")
+    temp_before = set(os.listdir(temp)) if os.path.isdir(temp) else set()
 
     printed = wine(exe, "--version")
     if printed.returncode != 0 or wanted not in printed.stdout:
@@ -66,15 +71,14 @@ def main():
     # Wine answers GetUserDefaultUILanguage from the Unix locale (C is en-US): the check's language is named.
     game = Driven(WHO, [WINE, exe, "--language", "zh-Hans"], env=env)
     game.menu()
+    made_in_temp = (set(os.listdir(temp)) if os.path.isdir(temp) else set()) - temp_before
     # The title goes through MonoGame as an ANSI string: right only with the manifest's UTF-8 code page.
     titled = subprocess.run(["xdotool", "search", "--name", "^记忆宫格$"], capture_output=True, text=True, timeout=30)
     if not titled.stdout.strip():
         game.stop("no window titled 记忆宫格 (the title lost its Chinese)")
     game.clear_first_turn()
     game.quit()
-    # %LOCALAPPDATA% is C:\users\NAME\AppData\Local, NAME being the Unix user's.
-    users = os.path.join(prefix, "drive_c", "users")
-    data = os.path.join(users, pwd.getpwuid(os.getuid()).pw_name, "AppData", "Local", "MemoryGrid")
+    data = os.path.join(local, "MemoryGrid")
     try:
         with open(os.path.join(data, "prefs.json"), encoding="utf-8") as f:
             best = json.load(f).get("GAME_HIGH_SCORE1")
@@ -98,6 +102,9 @@ def main():
     unpacked = [os.path.join(d, n) for d, dirs, _ in os.walk(users) for n in dirs if n == ".net"]
     if unpacked:
         fail(WHO, f"the program unpacked itself into {unpacked}")
+    made_in_temp |= (set(os.listdir(temp)) if os.path.isdir(temp) else set()) - temp_before
+    if made_in_temp:
+        fail(WHO, f"the program made {sorted(made_in_temp)} in %TEMP%")
     if sorted(os.listdir(game_folder)) != shipped:
         fail(WHO, f"the program left files beside itself: {sorted(set(os.listdir(game_folder)) - set(shipped))}")
     if shown != str(best):

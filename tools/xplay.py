@@ -61,7 +61,12 @@ def start_game(dll, name):
         game.terminate()
         sys.exit("the menu did not come up")
     time.sleep(1.0)
-    window = xdo("search", "--sync", "--pid", game.pid).split()[-1]
+    return game, data, log, design_to_screen(game.pid)
+
+
+def design_to_screen(pid):
+    """at(x, y): the screen's point for a design pixel of the window of the process pid (letterboxed)."""
+    window = xdo("search", "--sync", "--pid", pid).split()[-1]
     x, y, w, h = window_area(window)
     scale = min(w / 720, h / 1280)
     ox, oy = x + (w - round(720 * scale)) // 2, y + (h - round(1280 * scale)) // 2
@@ -69,4 +74,4 @@ def start_game(dll, name):
     def at(dx, dy):
         return ox + int(dx * scale), oy + int(dy * scale)
 
-    return game, data, log, at
+    return at
