@@ -29,7 +29,7 @@ for archive in dist/MemoryGrid-*.tar.gz dist/MemoryGrid-*.zip; do
 done
 [ "$count" -gt 0 ] || { echo "check_reproducible: no archives in dist/: run scripts/package.sh first" >&2; exit 1; }
 if [ ${#differ[@]} -gt 0 ]; then
-  printf 'check_reproducible: built at %s, not the same: %s\n' "$second" "${differ[*]}" >&2
+  printf 'check_reproducible: built at %s, not the same: %s (dist/ must be packed at this commit: its time dates every entry)\n' "$second" "${differ[*]}" >&2
   exit 1
 fi
 echo "check_reproducible: $count archives the same, byte for byte, from a second clone at $second"
