@@ -31,7 +31,7 @@ linux_debug="dist/MemoryGrid-$version-linux-x64-debug.tar.gz"
 python3 scripts/licences.py check "$(deps linux-x64)" "$linux"
 python3 scripts/licences.py check "$(deps win-x64)" "$windows"
 python3 scripts/licences.py check "$(deps osx-arm64)" "$macos"
-python3 scripts/check_modes.py "$linux" "$windows" "$macos"
+python3 scripts/check_modes.py "$linux" "$linux_debug" "$windows" "$macos"
 
 tar -C "$work" -xzf "$linux"
 folder="$work/MemoryGrid-$version-linux-x64"

@@ -6,7 +6,7 @@
     python3 scripts/version.py date       the release's date: CHANGELOG.md's for a release; for a build
                                           between releases, SOURCE_DATE_EPOCH's or the last commit's (UTC)
     python3 scripts/version.py check DIST LINUX WINDOWS MACOS
-        DIST holds the three archives; LINUX, WINDOWS and MACOS are their unpacked folders. Fails
+        DIST holds the archives (the Linux debug archive too); LINUX, WINDOWS and MACOS are their unpacked folders. Fails
         when the archives' names, the Linux program's --version, the Windows version resource
         (ProductVersion, FileVersion, the fixed file version), Info.plist's two version keys or the
         AppStream metainfo's newest release disagree with Directory.Build.props, or when the version
@@ -23,7 +23,7 @@ import sys
 import xml.etree.ElementTree as ET
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-RIDS = (("linux-x64", "tar.gz"), ("win-x64", "zip"), ("osx-arm64", "zip"))
+ARCHIVES = (("linux-x64", "tar.gz"), ("linux-x64-debug", "tar.gz"), ("win-x64", "zip"), ("osx-arm64", "zip"))
 
 
 def read(name):
@@ -122,7 +122,7 @@ def metainfo_newest(path):
 def found_versions(dist, linux, windows, macos, version):
     """Each place a shipped build names its version, with what it says there."""
     found = []
-    for rid, ext in RIDS:
+    for rid, ext in ARCHIVES:
         name = f"MemoryGrid-{version}-{rid}.{ext}"
         found.append((f"archive for {rid}", name if os.path.isfile(os.path.join(dist, name)) else "missing", name))
     printed = subprocess.run([os.path.join(linux, "memorygrid"), "--version"], capture_output=True, text=True, timeout=60)
