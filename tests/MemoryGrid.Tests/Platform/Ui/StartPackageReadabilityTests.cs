@@ -147,8 +147,17 @@ public sealed class StartPackageReadabilityTests
             for (var i = 0; i < list.NumItems && names.Length > 0; i++)
             {
                 var cell = (UiComponent)list.GetChildAt(i);
+                var name = names[i % names.Length];
+                // Every third cell missed: its name written on its white face, its outline round it.
+                if (i % 3 == 2)
+                {
+                    var missed = cell.GetChild<UiTextField>(BoardMarks.MissedName);
+                    (missed.Text, missed.Visible) = (name, true);
+                    cell.GetChild<UiGraph>(BoardMarks.Missed).Visible = true;
+                    continue;
+                }
                 cell.GetChild<UiGraph>("n0").Color = CellColors.Dark;
-                cell.GetChild<UiTextField>("title").Text = names[i % names.Length];
+                cell.GetChild<UiTextField>("title").Text = name;
             }
         }
         foreach (var t in Descendants(screen).OfType<UiTextField>())
