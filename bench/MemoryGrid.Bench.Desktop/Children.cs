@@ -44,7 +44,7 @@ internal static class Children
         return 0;
     }
 
-    /// <summary>Real play at 60 fps on a still screen: the menu, or the 48-cell board waiting for taps.</summary>
+    /// <summary>Real play on a still screen (the menu, or the 48-cell board waiting for taps), against the bare loop at 60 fps.</summary>
     public static int Idle(string which, string screen, int seconds)
     {
         // The menu is up 1.46 s after the launch; a board's first turn is cleared 3.5 s after it
@@ -204,8 +204,16 @@ internal static class Children
         }
     }
 
+    /// <summary>
+    /// Ends the stretch in a window whose loop sleeps: a post to the engine's queue wakes it when
+    /// the meter needs an update (twice, idle), or 60 times a second for the bot, which plays as
+    /// often as the window used to update.
+    /// </summary>
     private sealed class IdleProbe(IdleMeter meter) : IFrameProbe
     {
+        private static readonly TimeSpan BotPeriod = TimeSpan.FromSeconds(1.0 / 60);
+        private Timer? _wakes;
+
         /// <summary>Set by the caller, or taken from the first frame (a window the launcher made).</summary>
         public MemoryGridWindow? Window { get; set; }
 
@@ -215,9 +223,23 @@ internal static class Children
         {
             if (Window is not { } w)
                 return;
+            if (_wakes is null)
+            {
+                var queue = EngineHost.Current.Queue;
+                _wakes = new Timer(_ => queue.Post(static () => { }));
+                if (Bot is not null)
+                    _wakes.Change(BotPeriod, BotPeriod);
+            }
             Bot?.Step();
             if (meter.Update(w.PresentedFrames))
+            {
+                _wakes.Dispose();
                 w.Exit();
+            }
+            else if (Bot is null)
+            {
+                _wakes.Change(meter.NextCheck + TimeSpan.FromMilliseconds(5), Timeout.InfiniteTimeSpan);
+            }
         }
 
         public void DrawFinished(MemoryGridWindow window) => Window ??= window;

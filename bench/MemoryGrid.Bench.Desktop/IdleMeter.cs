@@ -19,6 +19,9 @@ internal sealed class IdleMeter(TimeSpan warmup, TimeSpan measured)
 
     public string Result { get; private set; } = "";
 
+    /// <summary>How long until the meter next needs an update: the end of the warm-up, then the end of the stretch.</summary>
+    public TimeSpan NextCheck => (_measuring ? measured : warmup) - _clock.Elapsed;
+
     /// <summary>Call at the start of every update with the presents so far; true once the stretch is over.</summary>
     public bool Update(long presented)
     {

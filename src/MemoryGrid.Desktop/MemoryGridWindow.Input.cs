@@ -16,6 +16,7 @@ internal sealed partial class MemoryGridWindow
     private static readonly Dictionary<Keys, UiKey> KeyNames = BuildKeyNames();
 
     private readonly HashSet<Keys> _held = [];
+    private int _mainThread;
     private SdlPointerWatch? _pointerWatch;
     private Point _windowedSize;
 
@@ -24,6 +25,12 @@ internal sealed partial class MemoryGridWindow
         _pointerWatch = SdlPointerWatch.TryInstall(OnPointerEvent, out var failure);
         if (_pointerWatch is null)
             Engine.Log.Error($"pointer events: {failure}; the mouse is read once a frame");
+        _mainThread = Environment.CurrentManagedThreadId;
+        _wake = SdlWake.TryOpen(out var wakeFailure);
+        if (_wake is null)
+            Engine.Log.Error($"sleep between frames: {wakeFailure}; the window does not sleep");
+        else
+            Engine.Queue.Waker = WakeForPost;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += (_, e) => _held.Remove(e.Key);
         // A key or button released while another window had focus sends no release here.
@@ -32,6 +39,16 @@ internal sealed partial class MemoryGridWindow
             _held.Clear();
             UiRoot.Instance.Input.ForgetPress();
         };
+    }
+
+    /// <summary>
+    /// A post from another thread (a video's callback, a signal's quit) ends the sleep at once; one
+    /// from the main thread comes inside a turn, whose sleep then waits only a frame.
+    /// </summary>
+    private void WakeForPost()
+    {
+        if (Environment.CurrentManagedThreadId != _mainThread)
+            _wake?.Wake();
     }
 
     private void OnPointerEvent(SdlPointerKind kind, int pointer, int x, int y, int clicks)

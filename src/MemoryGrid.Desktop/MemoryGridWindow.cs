@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Ui;
 using Microsoft.Xna.Framework;
@@ -9,9 +10,9 @@ namespace MemoryGrid.Desktop;
 
 /// <summary>
 /// The desktop window: a portrait window with the design area letterboxed in it. In play it
-/// feeds the pointer and the frame time to the engine at 60 Hz, and draws and presents only the
-/// frames in which the picture changed (the UI root says so, or the window was resized, exposed or
-/// restored); hidden or minimised it draws nothing. Minimised, hidden or left for another window,
+/// sleeps until something is due or comes in (see <see cref="SleepingLoop"/>): each turn runs the
+/// engine up to now, hands it the input, and draws and presents only when the picture changed (the
+/// UI root says so, or the window was resized, exposed or restored); hidden or minimised it draws nothing. Minimised, hidden or left for another window,
 /// it tells the engine the application paused, which pauses a game in play. Under the driver (see
 /// the Driver part) frames happen only when the driver asks for them.
 /// </summary>
@@ -38,7 +39,11 @@ internal sealed partial class MemoryGridWindow : Game
     private bool _windowDirty = true;
     private Point _swappedSize;
     private SdlWindowState? _sdl;
-    private FramePacer? _pacer;
+    private SdlWake? _wake;
+    private SleepingLoop? _loop;
+    private Func<bool>? _takeInput;
+    private bool _sleepAfterDraw;
+    private bool _exiting;
 
     /// <summary>
     /// The window, hidden until <see cref="Run(EngineHost)"/>: made without its engine, so that a
@@ -56,12 +61,11 @@ internal sealed partial class MemoryGridWindow : Game
             // Fullscreen is borderless at the desktop's mode; the display mode is never switched.
             HardwareModeSwitch = false,
         };
-        // The driver's frames carry their own time, and a driven update must be one per pass of the
-        // loop, so that SDL's events are read between any two commands (a fixed step would run
-        // several updates in one pass to catch up after a long advance).
-        IsFixedTimeStep = !options.Uncapped && options.Driver is null;
-        if (options.Uncapped)
-            InactiveSleepTime = TimeSpan.Zero;
+        // One update per pass of the loop, with the time that really passed: the loop sleeps
+        // itself until something is due, and the driver's frames carry their own time (SDL's
+        // events are then read between any two commands).
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         // In Chinese until the launch knows its language (see LoadContent).
         Window.Title = Texts.Get(TitleKey);
@@ -89,8 +93,8 @@ internal sealed partial class MemoryGridWindow : Game
     {
         _engine = engine;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
-        if (!_options.Uncapped && _options.Driver is null)
-            _pacer = new FramePacer(TargetElapsedTime);
+        _loop = new SleepingLoop(engine, WallSeconds());
+        _takeInput = TakeInput;
         UiTexts.Launch.Changed += () => Window.Title = Texts.Get(TitleKey);
         engine.QuitRequestedEvent += () =>
         {
@@ -98,6 +102,13 @@ internal sealed partial class MemoryGridWindow : Game
                 Exit();
         };
         base.Run();
+    }
+
+    /// <summary>Ends the loop after this turn, which then does not sleep (MonoGame ends its loop only after the turn).</summary>
+    public new void Exit()
+    {
+        _exiting = true;
+        base.Exit();
     }
 
     private EngineHost Engine => _engine ?? throw new InvalidOperationException("the window runs only on the engine given to Run(EngineHost)");
@@ -208,29 +219,60 @@ internal sealed partial class MemoryGridWindow : Game
         _atlas?.Dispose();
         _sdl?.Dispose();
         _sdl = null;
+        if (_engine is { } running)
+            running.Queue.Waker = null;
+        _wake?.Dispose();
+        _wake = null;
     }
 
     protected override void Update(GameTime gameTime)
     {
         _options.Probe?.UpdateStarting();
-        _pacer?.UpdateStarted(gameTime.TotalGameTime);
         ApplySizeChange();
         if (_options.Driver is not null)
         {
             UpdateDriver();
             return;
         }
-        if (_pointerWatch is null)
-            FeedPointer();
-        // Everything that happened since the last update, in order, before the frame that judges it.
-        UiRoot.Instance.TakeInput();
-        Engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _loop!.Turn(WallSeconds(), _takeInput!);
         base.Update(gameTime);
         if (WantsDraw() || BeforeTheLoop(gameTime))
+        {
+            _sleepAfterDraw = !BeforeTheLoop(gameTime);
             return;
+        }
         SuppressDraw();
-        _pacer?.SleepUntilNextUpdate();
+        SleepUntilDue();
     }
+
+    /// <summary>The input that came since the last turn, handed to the root in order; whether there was any.</summary>
+    private bool TakeInput()
+    {
+        if (_pointerWatch is null)
+        {
+            FeedPointer();
+            return true;
+        }
+        var root = UiRoot.Instance;
+        if (root.Input.Count == 0)
+            return false;
+        root.TakeInput();
+        return true;
+    }
+
+    /// <summary>
+    /// Sleeps until the engine's next due time, an event or a post; with nothing due, until an event
+    /// or a post. Uncapped (the benchmarks), after a quit or without SDL's wait it does not sleep.
+    /// </summary>
+    private void SleepUntilDue()
+    {
+        if (_options.Uncapped || _wake is null || _loop is null || _exiting || Engine.QuitRequested)
+            return;
+        var left = _loop.NextWake - WallSeconds();
+        _wake.Sleep(double.IsPositiveInfinity(left) ? SdlWake.Forever : (int)Math.Clamp(Math.Ceiling(left * 1000), 0, int.MaxValue));
+    }
+
+    private static double WallSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>
     /// MonoGame's one update before its loop starts and shows the window: no draw follows it, so a
@@ -283,6 +325,11 @@ internal sealed partial class MemoryGridWindow : Game
             FirstFramePresented = null;
             first?.Invoke();
             OpenSound();
+        }
+        if (_sleepAfterDraw)
+        {
+            _sleepAfterDraw = false;
+            SleepUntilDue();
         }
     }
 

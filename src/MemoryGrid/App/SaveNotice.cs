@@ -89,6 +89,7 @@ public sealed class SaveNotice : Behaviour
         Bind(_view).Text = text;
         UiRoot.Instance.AddChild(_view);
         _until = Now + Seconds;
+        GameObject.Host.Due.At(_until);
     }
 
     private void Hide()

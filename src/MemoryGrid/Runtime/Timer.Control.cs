@@ -34,7 +34,7 @@ public sealed partial class Timer
     public void RecoverTimer(int tickId)
     {
         if (GetTickerer(tickId) is { } ticker)
-            ticker.IsPause = false;
+            Recover(ticker);
     }
 
     /// <summary>Removes the ticker at once, locked or not.</summary>
@@ -63,7 +63,18 @@ public sealed partial class Timer
     private void SetPauseOfUnlocked(bool pause)
     {
         foreach (var ticker in Unlocked())
-            ticker.IsPause = pause;
+        {
+            if (pause)
+                ticker.IsPause = true;
+            else
+                Recover(ticker);
+        }
+    }
+
+    private void Recover(Ticker ticker)
+    {
+        ticker.IsPause = false;
+        Register(_due, ticker, fixedStep: _unScaleTickerDict.ContainsKey(ticker.Tid) && !_scaleTickerDict.ContainsKey(ticker.Tid));
     }
 
     // The unlocked tickers in table order, the scaled table's first; read without the locks.

@@ -12,16 +12,27 @@ public sealed partial class Timer
     public void DoScaleTimer()
     {
         _deltaTime = GameTime.Time;
-        Pass(_scaleTickerDict, _scaleLocker, _deltaTime);
+        Pass(_scaleTickerDict, _scaleLocker, _deltaTime, _due, fixedStep: false);
     }
 
     public void DoUnScaleTimer()
     {
         _unscaledTime = GameTime.UnscaledTime;
-        Pass(_unScaleTickerDict, _unScaleLocker, _unscaledTime);
+        Pass(_unScaleTickerDict, _unScaleLocker, _unscaledTime, _due, fixedStep: true);
     }
 
-    private static void Pass(Dictionary<int, Ticker> table, object locker, float now)
+    /// <summary>Says when a waiting ticker falls due: the unscaled table is served only in fixed steps.</summary>
+    private static void Register(DueTimes due, Ticker ticker, bool fixedStep)
+    {
+        if (ticker.IsPause)
+            return;
+        if (fixedStep)
+            due.AtFixedStep(ticker.Start);
+        else
+            due.At(ticker.Start);
+    }
+
+    private static void Pass(Dictionary<int, Ticker> table, object locker, float now, DueTimes due, bool fixedStep)
     {
         var count = table.Count;
         if (count == 0)
@@ -45,6 +56,7 @@ public sealed partial class Timer
                 if (!(ticker.Start <= now))
                 {
                     ticker.CurrentRemainingTime = ticker.Start - now;
+                    Register(due, ticker, fixedStep);
                     continue;
                 }
                 try
@@ -57,7 +69,10 @@ public sealed partial class Timer
                     // ends at the error, but a one-shot ticker does not fire again next pass.
                     ticker.Count -= 1;
                     if (ticker.Count > 0)
+                    {
                         ticker.Start += ticker.Interval;
+                        Register(due, ticker, fixedStep);
+                    }
                     else
                         ids[removals++] = id;
                 }

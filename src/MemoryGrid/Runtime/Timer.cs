@@ -34,12 +34,13 @@ public sealed partial class Timer
     private float _deltaTime;
     private float _unscaledTime;
 
-    private Timer()
-    {
-    }
+    // Where the tickers say when they fall due, so a host that sleeps wakes for them.
+    private readonly DueTimes _due;
+
+    private Timer(DueTimes due) => _due = due;
 
     /// <summary>The one service of the running engine: it reads that engine's clocks, so a new engine starts a new one.</summary>
-    public static Timer Instance => EngineHost.Current.PerLaunch.Get(static _ => new Timer());
+    public static Timer Instance => EngineHost.Current.PerLaunch.Get(static engine => new Timer(engine.Due));
 
     public void Init()
     {
@@ -52,12 +53,20 @@ public sealed partial class Timer
     /// pass, then every <paramref name="interval"/> seconds, <paramref name="count"/> times in all
     /// (0 fires once, like 1).
     /// </summary>
-    public Ticker AddScaleTimer(float interval, int count, float start, Action<int> callBack) =>
-        Add(_scaleTickerDict, _scaleLocker, _deltaTime, interval, count, start, callBack);
+    public Ticker AddScaleTimer(float interval, int count, float start, Action<int> callBack)
+    {
+        var ticker = Add(_scaleTickerDict, _scaleLocker, _deltaTime, interval, count, start, callBack);
+        _due.At(ticker.Start);
+        return ticker;
+    }
 
     /// <summary>As <see cref="AddScaleTimer"/>, on the unscaled clock.</summary>
-    public Ticker AddUnScaleTimer(float interval, int count, float start, Action<int> callBack) =>
-        Add(_unScaleTickerDict, _unScaleLocker, _unscaledTime, interval, count, start, callBack);
+    public Ticker AddUnScaleTimer(float interval, int count, float start, Action<int> callBack)
+    {
+        var ticker = Add(_unScaleTickerDict, _unScaleLocker, _unscaledTime, interval, count, start, callBack);
+        _due.AtFixedStep(ticker.Start);
+        return ticker;
+    }
 
     /// <param name="latestPass">The table's clock reading at its latest pass (or at Init): the ticker counts from there.</param>
     private Ticker Add(Dictionary<int, Ticker> table, object locker, float latestPass, float interval, int count, float start, Action<int> callBack)

@@ -24,6 +24,7 @@ public sealed partial class CsjAdManager
     private void WatchLoad(RewardVideoAdListener listener)
     {
         _waitingLoads.Add((listener, _host.Clock.Time + LoadTimeoutSeconds));
+        _host.Due.At(_host.Clock.Time + LoadTimeoutSeconds);
         if (_watching)
             return;
         _watching = true;

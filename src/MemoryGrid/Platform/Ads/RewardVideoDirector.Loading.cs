@@ -16,6 +16,7 @@ internal sealed partial class RewardVideoDirector
             return;
         var ad = new RewardVideoAd(++_serial, course, RewardVideoSimulation.VideoSeconds, unit.RewardName, unit.RewardAmount);
         _loads.Add(new PendingLoad(ad, listener) { DueAt = Now + RewardVideoSimulation.LoadSeconds });
+        GameObject.Host.Due.At(Now + RewardVideoSimulation.LoadSeconds);
     }
 
     private void StepLoads()
@@ -48,6 +49,7 @@ internal sealed partial class RewardVideoDirector
         {
             load.Described = true;
             load.DueAt += RewardVideoSimulation.CacheSeconds;
+            GameObject.Host.Due.At(load.DueAt);
             queue.Post(() => listener.OnRewardVideoAdLoad(ad));
             return true;
         }

@@ -43,6 +43,7 @@ internal sealed partial class RewardVideoDirector
             UiRoot.Instance.AddChild(_videoView);
         }
         _videoView?.Refresh();
+        Playback.AskForFrames(GameObject.Host.Due);
     }
 
     // The player's skip or close ends the video inside the click.

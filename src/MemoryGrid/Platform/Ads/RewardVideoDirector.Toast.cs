@@ -19,6 +19,7 @@ internal sealed partial class RewardVideoDirector
     public void ShowToast(string text)
     {
         _toastUntil = Now + ToastSeconds;
+        GameObject.Host.Due.At(_toastUntil);
         if (_toastView is { IsDisposed: false })
         {
             _toastView.Text = text;

@@ -42,6 +42,29 @@ internal sealed class RewardVideoPlayback(RewardVideoAd ad, IRewardAdInteraction
 
     public bool CanClose => Now == Phase.Ended;
 
+    /// <summary>Says when the picture or the phase changes next: the countdown's next second, the skip, a failure, the end.</summary>
+    public void AskForFrames(DueTimes due)
+    {
+        if (Now == Phase.Requested)
+        {
+            due.NextFrame();
+            return;
+        }
+        if (Now != Phase.Playing)
+            return;
+        Ahead(due, Ad.VideoSeconds - SecondsLeft + 1);
+        Ahead(due, RewardVideoSimulation.SkipAfterSeconds);
+        Ahead(due, Ad.VideoSeconds);
+        if (Ad.Course == AdCourse.PlayError)
+            Ahead(due, Math.Min(RewardVideoSimulation.PlayErrorSeconds, Ad.VideoSeconds));
+    }
+
+    private void Ahead(DueTimes due, double secondsIn)
+    {
+        if (secondsIn > Elapsed + EngineClock.DueTolerance)
+            due.At(_shownAt + secondsIn);
+    }
+
     public void Tick()
     {
         if (Now == Phase.Requested)

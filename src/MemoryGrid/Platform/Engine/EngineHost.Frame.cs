@@ -34,6 +34,7 @@ public sealed partial class EngineHost
         if (IsShutDown)
             return;
         Clock.BeginFrame(deltaTime);
+        Due.FrameBegun();
         RunStarts();
         RunFixedSteps(Clock.DeltaTime);
         Queue.Drain(Log);

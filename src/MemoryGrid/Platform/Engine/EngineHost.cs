@@ -36,6 +36,7 @@ public sealed partial class EngineHost
         Settings = services.Settings ?? new GameSettings();
         Sequences = new StepSequenceRunner(this);
         Queue = new MainThreadQueue();
+        Due = new DueTimes(Clock, () => FixedStep - _fixedAccumulator);
         PerLaunch = new EngineRegistry(this);
         Sound = new SoundBoard(Log, services.Sound);
     }
@@ -68,6 +69,9 @@ public sealed partial class EngineHost
     public StepSequenceRunner Sequences { get; }
 
     public MainThreadQueue Queue { get; }
+
+    /// <summary>When the next frame is wanted, for a host that sleeps between frames.</summary>
+    public DueTimes Due { get; }
 
     /// <summary>
     /// The objects of which one lives per launch (the singletons, the timer service, the event

@@ -89,6 +89,10 @@ public sealed class StepSequenceRunner
         var wait = running.Sequence.Current is WaitSeconds w ? w.Seconds : 0f;
         running.DueTime = _host.Clock.Time + wait;
         running.YieldFrame = _host.Clock.FrameCount;
+        if (wait > 0)
+            _host.Due.At(running.DueTime);
+        else
+            _host.Due.NextFrame();
         return true;
     }
 

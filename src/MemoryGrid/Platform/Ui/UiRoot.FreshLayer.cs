@@ -39,6 +39,7 @@ public sealed partial class UiRoot : IFrameHook
             _layersSeen.Add(_topLayer);
         _topLayer = layer;
         _topLayerSince = _engine?.Clock.UnscaledTime ?? 0;
+        _engine?.Due.At(_topLayerSince + FreshLayerSeconds);
         if (_layersSeen.Contains(layer))
         {
             FocusBoardOf(layer);

@@ -21,8 +21,9 @@ public sealed partial class UiRoot
 
     /// <summary>
     /// Hands the queued input to the tree, in the order it came: presses, moves, releases and keys
-    /// each at their own place. The host calls it at the start of a frame, before the engine's
-    /// frame, so taps are judged against the screen the player saw. Input from the player passes
+    /// each at their own place. The host calls it between frames: the window right after a frame
+    /// up to the present (see <see cref="SleepingLoop"/>), so taps are judged against the clock as
+    /// it is when they come, however long the loop slept before. Input from the player passes
     /// the fresh-layer guard; <paramref name="fromPlayer"/> false is scripted input (the driver's),
     /// which acts as written.
     /// </summary>

@@ -40,6 +40,7 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         _tweens.Add(tween);
         tween.Apply(0f);
         root.MarkDirty();
+        host.Due.At(tween.StartTime);
     }
 
     public void Cancel(UiObject target)
@@ -103,6 +104,19 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         if (changed)
             root.MarkDirty();
         RunFinished();
+        AskForFrames(engine.Due, now);
+    }
+
+    /// <summary>A tween that moves wants the next frame; one that waits out its delay, the frame it begins in.</summary>
+    private void AskForFrames(DueTimes due, double now)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.StartTime > now)
+                due.At(t.StartTime);
+            else
+                due.NextFrame();
+        }
     }
 
     // Callbacks may start tweens or dispose objects: run them once the list is settled, oldest first.
