@@ -145,12 +145,13 @@ public sealed class SleepingLoopTests
         });
         loop.Turn(20, NoInput);
         Assert.Equal(0, t.C1.SelectedIndex);
-        SleepUntil(loop, 24);
+        SleepUntil(loop, 30);
         Assert.False(t.MaskVisible);
         // The board waits for taps: nothing is due until the play-time limit.
         Assert.True(loop.NextWake > 1000, $"the waiting board wakes at {loop.NextWake}");
 
-        loop.Turn(60, () => TapWrong(t));
+        // 40 s on the waiting board, whose turn was cleared at 23.5 s.
+        loop.Turn(63.5, () => TapWrong(t));
 
         Assert.True(t.Screen.isShowAd);
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);
