@@ -1,5 +1,6 @@
 using MemoryGrid.Platform.Ui;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 
 namespace MemoryGrid.Desktop;
@@ -118,8 +119,20 @@ internal sealed partial class MemoryGridWindow
         }
         _graphics.IsFullScreen = fullscreen;
         _graphics.ApplyChanges();
+        PlaceWithoutWindowManager(fullscreen);
         FitLetterbox();
         OnClientSizeChanged(this, EventArgs.Empty);
+    }
+
+    /// <summary>With no window manager to answer SDL's request, the window covers the screen itself (and goes back to its size in the middle).</summary>
+    private void PlaceWithoutWindowManager(bool fullscreen)
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (width, height) = fullscreen ? (display.Width, display.Height) : (_windowedSize.X, _windowedSize.Y);
+        if (width <= 0 || height <= 0)
+            return;
+        if (X11Fullscreen.TryPlaceWithoutWindowManager(Window.Handle, ((display.Width - width) / 2, (display.Height - height) / 2, width, height)))
+            Engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no window manager: the window placed itself at {width} x {height}"));
     }
 
     private void FitLetterbox()

@@ -100,6 +100,37 @@ public sealed class RealInputWindowTests : IDisposable
     }
 
     [RealInputFact]
+    public void With_no_window_manager_F11_fills_the_screen_with_the_game_and_F11_again_gives_the_window_back()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-kiosk-").FullName;
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display);
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = PlayedWindow.Of(game, _x, _screen);
+            WaitForMenu("the menu", game);
+            var windowed = _window.Geometry;
+            var (screenWidth, screenHeight) = _screen.Size;
+
+            _x.Run("key", "F11");
+            PlayedWindow.WaitUntil(() => _window.Geometry == (0, 0, screenWidth, screenHeight), "the window over the whole screen", game, () => $"the window at {_window.Geometry}");
+            // The menu drawn at the screen's size, not the bars alone of a picture laid out for a window that stayed small.
+            WaitForMenu("the menu letterboxed in the whole screen", game);
+            Assert.True(PlayedWindow.Near(_screen.Pixel(2, screenHeight / 2), Bars), "no bar at the screen's left edge");
+
+            _x.Run("key", "F11");
+            PlayedWindow.WaitUntil(() => _window.Geometry.Width == windowed.Width && _window.Geometry.Height == windowed.Height, "the window back at its size", game, () => $"the window at {_window.Geometry}");
+            WaitForMenu("the menu in the window again", game);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [RealInputFact]
     public void Without_an_audio_device_the_game_runs_silent_and_a_click_opens_the_help_Esc_closes_it_and_M_turns_sound_off()
     {
         // Xvfb machines have no sound card; where one is at hand the line says so instead.

@@ -25,6 +25,9 @@ public sealed class XScreen : IDisposable
             throw new InvalidOperationException($"cannot open X display {display}");
     }
 
+    /// <summary>The first screen's size in pixels.</summary>
+    public (int Width, int Height) Size => (XDisplayWidth(_display, 0), XDisplayHeight(_display, 0));
+
     /// <summary>The colour at (x, y) of the root window, as 0xRRGGBB (a 24-bit TrueColor screen).</summary>
     public int Pixel(int x, int y)
     {
@@ -111,6 +114,12 @@ public sealed class XScreen : IDisposable
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
