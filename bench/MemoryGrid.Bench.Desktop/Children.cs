@@ -167,6 +167,9 @@ internal static class Children
             _firstRss = Environment.WorkingSet / 1048576.0;
         }
 
+        /// <summary>How long until the start-up counts as settled.</summary>
+        public TimeSpan LeftToSettle => TimeSpan.FromTicks(Math.Max(0, (settled - (DateTime.Now - _started)).Ticks));
+
         /// <summary>True once the start-up has settled and its memory is read.</summary>
         public bool Settle()
         {
@@ -178,15 +181,20 @@ internal static class Children
         }
     }
 
+    /// <summary>Ends the run once it has settled: a post then wakes the window, whose loop sleeps on the menu.</summary>
     private sealed class StartupProbe(StartupMeter meter, string shot) : IFrameProbe
     {
         private MemoryGridWindow? _window;
         private bool _shot;
+        private Timer? _wake;
 
         public void UpdateStarting()
         {
             if (_window is { } w && meter.Settle())
+            {
+                _wake?.Dispose();
                 w.Exit();
+            }
         }
 
         public void DrawFinished(MemoryGridWindow window)
@@ -201,6 +209,11 @@ internal static class Children
         {
             _window = window;
             meter.Presented();
+            if (_wake is null)
+            {
+                var queue = EngineHost.Current.Queue;
+                _wake = new Timer(_ => queue.Post(static () => { }), null, meter.LeftToSettle + TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(100));
+            }
         }
     }
 
