@@ -8,10 +8,11 @@ namespace MemoryGrid.Bench.Desktop;
 
 /// <summary>
 /// The baseline: a plain MonoGame loop in a window of the same size that draws a recorded frame
-/// straight with SpriteBatch, as a naive loop does: no UI tree, no engine, every command in its
+/// straight with SpriteBatch, as a plain loop does: no UI tree, no engine, every command in its
 /// recorded order, every frame, nothing left out. Rectangles come from a white patch, rounded
-/// corners from a disc texture, texts from a font system of its own at the sizes the game draws
-/// them; so its picture is the game's, pixel for pixel (the bench's pixel check holds it to that).
+/// corners from discs, texts from a font system of its own at the sizes the game draws them, all
+/// from one texture so that SpriteBatch batches them; so its picture is the game's, pixel for
+/// pixel (the bench's pixel check holds it to that).
 /// Uncapped for the frame cost, or capped at 60 fps (fixed time step, vsync) as our window runs.
 /// </summary>
 internal sealed class BareLoopGame : Game
@@ -74,8 +75,10 @@ internal sealed class BareLoopGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
+        // One texture for the shapes and the glyphs, of FontStashSharp's own page size, as a plain
+        // loop that batches well has: a frame is then a few draw calls, not one per change of texture.
         _shapes = new ShapeAtlas(GraphicsDevice);
-        _fonts = new FontSystem();
+        _fonts = new FontSystem(new FontSystemSettings { ExistingTexture = _shapes.Texture, ExistingTextureUsedSpace = _shapes.UsedSpace });
         _fonts.AddFont(File.ReadAllBytes(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "*.otf")[0]));
         _commands = [.. _record()];
         _fontPerCommand = [.. _commands.Select(c => c.Text is null ? null : _fonts.GetFont(Math.Max(1, (int)MathF.Round(c.FontSize * _box.Scale))))];

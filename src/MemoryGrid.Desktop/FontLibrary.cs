@@ -31,7 +31,8 @@ internal sealed class FontLibrary : ITextMeasurer
     /// <summary>The font from bytes <see cref="ReadChecked"/> gave; the file is read once per launch.</summary>
     public static FontLibrary Load(byte[] checkedFont, ShapeAtlas? atlas = null)
     {
-        var settings = new FontSystemSettings { TextureWidth = ShapeAtlas.Size, TextureHeight = ShapeAtlas.Size };
+        var side = atlas?.Size ?? ShapeAtlas.DefaultSize;
+        var settings = new FontSystemSettings { TextureWidth = side, TextureHeight = side };
         if (atlas is not null)
         {
             settings.ExistingTexture = atlas.Texture;

@@ -4,20 +4,23 @@ using Microsoft.Xna.Framework.Graphics;
 namespace MemoryGrid.Desktop;
 
 /// <summary>
-/// The one texture everything is drawn from: a strip at its top holds corner discs of a few radii
-/// and a white patch, and the font's glyph atlas fills the rest (FontStashSharp is given the texture
-/// and the strip as used space). With shapes and glyphs in one texture a frame is one or two batches.
+/// The texture everything is drawn from: a strip at its top holds corner discs of a few radii and
+/// a white patch, and the font's glyph atlas fills the rest (FontStashSharp is given the texture
+/// and the strip as used space). With shapes and glyphs in one texture a frame is one or two
+/// batches. Glyphs that do not fit go to further pages of the same size, made only when needed,
+/// so the memory follows what is drawn: the menu's glyphs fit in the first page.
 /// </summary>
 internal sealed class ShapeAtlas : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>The side of the texture: FontStashSharp's own page size, which a plain loop with a font has too.</summary>
+    public const int DefaultSize = 1024;
 
     /// <summary>Radii of the discs, smallest first; a corner is drawn from the smallest one at least as big.</summary>
     private static readonly int[] Radii = [8, 16, 32, 64];
 
     private readonly Rectangle[] _discs = new Rectangle[Radii.Length];
 
-    public ShapeAtlas(GraphicsDevice device)
+    public ShapeAtlas(GraphicsDevice device, int size = DefaultSize)
     {
         var x = 0;
         for (var i = 0; i < Radii.Length; i++)
@@ -37,11 +40,13 @@ internal sealed class ShapeAtlas : IDisposable
             for (var i = patch.Left; i < patch.Right; i++)
                 pixels[(j * UsedSpace.Width) + i] = Color.White;
         }
-        Texture = new Texture2D(device, Size, Size);
+        Texture = new Texture2D(device, size, size);
         Texture.SetData(0, UsedSpace, pixels, 0, pixels.Length);
     }
 
     public Texture2D Texture { get; }
+
+    public int Size => Texture.Width;
 
     /// <summary>The strip the shapes take, which the glyph atlas must leave alone.</summary>
     public Rectangle UsedSpace { get; }
