@@ -61,6 +61,40 @@ public sealed class LocaleProgramTests
         }
     }
 
+    [Theory]
+    // the variable, the odd locale, the same locale without its @ part, and whether it is English
+    [InlineData("LANG", "en_US.UTF-8@calendar=hebrew", "en_US.UTF-8", true)]
+    [InlineData("LC_ALL", "ja_JP.UTF-8@calendar=japanese", "ja_JP.UTF-8", true)] // no Japanese table: English
+    [InlineData("LC_MESSAGES", "zh_TW.UTF-8@calendar=roc", "zh_TW.UTF-8", false)]
+    public void The_language_comes_from_the_locales_language_part(string variable, string odd, string plain, bool english)
+    {
+        var menu = Menu(variable, odd);
+
+        Assert.Equal(Menu(variable, plain), menu);
+        Assert.Equal(english, menu != Menu("LANG", "C.UTF-8"));
+    }
+
+    /// <summary>The menu's tree under a locale, with no LANGUAGE to name the language instead.</summary>
+    private static string Menu(string variable, string locale)
+    {
+        var environment = Locale(variable, locale);
+        environment["LANGUAGE"] = "";
+        var data = Directory.CreateTempSubdirectory("mg-locale-menu-").FullName;
+        try
+        {
+            using var game = DesktopProcess.Start(["--driver", "--headless", "--seed", "7", "--data-dir", data, "--device-id", "e2e", "--now", "2023-01-15T08:30:00"], environment: environment);
+            Send(game, new { cmd = "advance", seconds = 2 });
+            var menu = DriverTree.Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Main").ToString();
+            Send(game, new { cmd = "quit" });
+            Assert.Equal(0, game.WaitForExit());
+            return menu;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static Dictionary<string, string> Locale(string variable, string locale)
     {
         var environment = new Dictionary<string, string> { ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "C.UTF-8", ["TZ"] = "Asia/Shanghai" };
