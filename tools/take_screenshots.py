@@ -298,6 +298,9 @@ def progress_screen():
     g.tap("Main/statsBtn")
     g.advance(0.5)
     g.shot("27-progress")
+    g.tap("Stats/gameAll")
+    g.advance(0.2)
+    g.shot("31-progress-all")
     g.close()
     shutil.rmtree(data, ignore_errors=True)
 

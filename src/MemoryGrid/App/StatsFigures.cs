@@ -13,8 +13,8 @@ internal sealed record StatsFigures(
     int Runs, TimeSpan PlayTime, int BestScore, int HighestLevel, long RightTaps, long JudgedTaps,
     int ThisWeek, int LastWeek, int CurrentStreak, int LongestStreak)
 {
-    /// <param name="game">The game's best-score slot; the streak counts the runs of every game.</param>
-    public static StatsFigures Of(IReadOnlyList<RunRecord> runs, int game, DateTime today)
+    /// <param name="game">The game's best-score slot, or null for all games; the streak counts the runs of every game.</param>
+    public static StatsFigures Of(IReadOnlyList<RunRecord> runs, int? game, DateTime today)
     {
         today = today.Date;
         var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
@@ -33,7 +33,7 @@ internal sealed record StatsFigures(
             var runDay = DateOnly.FromDateTime(run.Start).DayNumber;
             if (runDay != lastDay)
                 days.Add(lastDay = runDay);
-            if (run.Game != game)
+            if (game is { } slot && run.Game != slot)
                 continue;
             count++;
             playTime += run.Duration;
@@ -74,10 +74,23 @@ internal sealed record StatsFigures(
         return (current, longest);
     }
 
-    /// <summary>Right taps of all judged, in whole percent; a dash before any tap was judged.</summary>
-    public string AccuracyText => JudgedTaps == 0
-        ? "—"
-        : Math.Round(100.0 * RightTaps / JudgedTaps, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>
+    /// Right taps of all judged, rounded down: 100% only with no wrong tap, and one decimal under
+    /// it (99.6%), so one wrong tap in hundreds still shows; a dash before any tap was judged.
+    /// </summary>
+    public string AccuracyText
+    {
+        get
+        {
+            if (JudgedTaps == 0)
+                return "—";
+            if (RightTaps >= JudgedTaps)
+                return "100%";
+            // In tenths of a percent, in 128 bits: the sums may be near the 64-bit limit's far side of a thousand.
+            var tenths = (long)((Int128)RightTaps * 1000 / JudgedTaps);
+            return string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}.{tenths % 10}%");
+        }
+    }
 
     public string PlayTimeText => DurationText(PlayTime);
 

@@ -35,8 +35,33 @@ public sealed class StatsFiguresTests
         var figures = StatsFigures.Of(History, 1, new DateTime(2023, 2, 1, 21, 0, 0));
 
         Assert.Equal(new StatsFigures(5, TimeSpan.FromSeconds(4210), 500, 5, 35, 49, 2, 3, 3, 4), figures);
-        Assert.Equal("71%", figures.AccuracyText);
+        Assert.Equal("71.4%", figures.AccuracyText);
         Assert.Equal("1 小时 10 分", figures.PlayTimeText);
+    }
+
+    [Theory]
+    [InlineData(304, 1, "99.6%")] // 99.67: one wrong tap in 305 is no 100 %
+    [InlineData(9999, 1, "99.9%")] // 99.99
+    [InlineData(1, 0, "100%")]
+    [InlineData(2, 1, "66.6%")]
+    [InlineData(1, 2, "33.3%")]
+    [InlineData(1, 999, "0.1%")]
+    [InlineData(1, 9999, "0.0%")] // 0.01: rounds down too
+    [InlineData(0, 1, "0.0%")]
+    public void The_accuracy_rounds_down_and_shows_one_decimal_under_a_hundred(int right, int wrong, string shown)
+    {
+        var figures = StatsFigures.Of([Run("2023-01-25 08:00", 60, 10, right: right, wrong: wrong)], 1, new DateTime(2023, 2, 1));
+
+        Assert.Equal(shown, figures.AccuracyText);
+    }
+
+    [Fact]
+    public void All_games_add_up_runs_time_taps_and_weeks_across_the_four_games()
+    {
+        var figures = StatsFigures.Of(History, null, new DateTime(2023, 2, 1, 21, 0, 0));
+
+        Assert.Equal((10, TimeSpan.FromSeconds(4510), 35L, 49L, 3, 4, 3, 4), (figures.Runs, figures.PlayTime, figures.RightTaps, figures.JudgedTaps, figures.ThisWeek, figures.LastWeek, figures.CurrentStreak, figures.LongestStreak));
+        Assert.Equal("71.4%", figures.AccuracyText);
     }
 
     [Theory]
@@ -89,8 +114,8 @@ public sealed class StatsFiguresTests
         { "a run of a whole day", [Lasting(new(2023, 1, 15, 8, 0, 0), new(2023, 1, 16, 8, 0, 0))], "24 小时 0 分", "100%", 10 },
         { "a run of a day and a second", [Lasting(new(2023, 1, 15, 8, 0, 0), new(2023, 1, 16, 8, 0, 1))], "0 秒", "100%", 10 },
         { "right taps near the 32-bit limit", [Taps(int.MaxValue, 0), Taps(int.MaxValue, 0)], "2 分 0 秒", "100%", 0 },
-        { "wrong taps near the 32-bit limit", [Taps(0, int.MaxValue), Taps(0, int.MaxValue)], "2 分 0 秒", "0%", 0 },
-        { "both near the limit, half right", [Taps(int.MaxValue, int.MaxValue), Taps(int.MaxValue, int.MaxValue)], "2 分 0 秒", "50%", 0 },
+        { "wrong taps near the 32-bit limit", [Taps(0, int.MaxValue), Taps(0, int.MaxValue)], "2 分 0 秒", "0.0%", 0 },
+        { "both near the limit, half right", [Taps(int.MaxValue, int.MaxValue), Taps(int.MaxValue, int.MaxValue)], "2 分 0 秒", "50.0%", 0 },
         { "the highest score", [Taps(0, 0, int.MaxValue), Taps(0, 0, 5)], "2 分 0 秒", "—", int.MaxValue },
     };
 
