@@ -13,6 +13,9 @@ public abstract partial class GameScreen
     /// <summary>The line <see cref="GameShowAd"/> writes whether or not a video is offered, or null.</summary>
     private protected virtual string? ShowAdLogLine => null;
 
+    // The next turn starts after a revive by video: its first second says 复活成功.
+    private bool _backByVideo;
+
     // The bus removes by delegate equality (same receiver, same method), so closing makes fresh
     // delegates instead of keeping the subscribed ones.
     private void SubscribeAdEvents()
@@ -64,6 +67,7 @@ public abstract partial class GameScreen
         }
         PlayManager.Instance.SetDayAdNum(1);
         Sounds.Play(SoundCue.VideoReward);
+        _backByVideo = true;
         GameRevive();
     }
 

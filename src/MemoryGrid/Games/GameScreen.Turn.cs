@@ -24,6 +24,11 @@ public abstract partial class GameScreen
         ShowBoard();
         Layout._mask.Visible = true;
         Layout.Cue.Remember();
+        if (_backByVideo)
+        {
+            _backByVideo = false;
+            Layout.Cue.Revived();
+        }
         yield return ShowDelay;
         Layout.Cue.Hide();
         AlgorithmNumAll();

@@ -8,7 +8,8 @@ namespace MemoryGrid.Games;
 /// until the cells darken, 轮到你了 for a moment once the show has ended, and 还没到你 for a tap the
 /// mask takes while the turn is shown. The turn-start sequence's own steps show and hide it, on the
 /// engine's clock; 轮到你了, which outlasts the sequence, lingers on the toolkit's tweens and goes
-/// at the first judged tap if that comes sooner. The child <c>showCue</c> of <c>Game</c> (the
+/// at the first judged tap if that comes sooner. After a revive by video, 复活成功 (<c>revivedCue</c>)
+/// stands over the board for the same first second. The child <c>showCue</c> of <c>Game</c> (the
 /// component <c>ShowCue</c>); it takes no taps.
 /// </summary>
 internal sealed class ShowCue
@@ -25,6 +26,7 @@ internal sealed class ShowCue
     private readonly UiTextField _yourTurn;
     private readonly UiTextField _notYet;
     private readonly UiGraph _frame;
+    private readonly UiComponent _revived;
 
     /// <param name="game">The screen's <c>Game</c>.</param>
     /// <param name="frame">The board's frame, which a tap too early shakes.</param>
@@ -35,6 +37,20 @@ internal sealed class ShowCue
         _yourTurn = _view.GetChild<UiTextField>("yourTurn");
         _notYet = _view.GetChild<UiTextField>("notYet");
         _frame = frame;
+        _revived = game.GetChild<UiComponent>(RevivedChild);
+        _revived.GetChild<UiTextField>("text");
+    }
+
+    public const string RevivedChild = "revivedCue";
+
+    /// <summary>Whether 复活成功 shows now.</summary>
+    public bool RevivedShown => _revived.Visible;
+
+    /// <summary>A rewarded video gave a life back: 复活成功 over the board until the turn's cells darken.</summary>
+    public void Revived()
+    {
+        _revived.Visible = true;
+        UiMotion.PopIn(_revived);
     }
 
     /// <summary>The word shown now, or null while none is.</summary>
@@ -64,6 +80,7 @@ internal sealed class ShowCue
 
     public void Hide()
     {
+        _revived.Visible = false;
         _view.StopFade();
         _view.Visible = false;
         _view.Alpha = 1f;

@@ -1,5 +1,6 @@
 using MemoryGrid.Games;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.Player;
 using MemoryGrid.Runtime;
 using MemoryGrid.Tests.Support;
@@ -118,5 +119,33 @@ public sealed class GameReviveTests
         Assert.True(t.Screen.isShowAd);
         Assert.Equal(1, t.DefeatedC1.SelectedIndex);
         return t;
+    }
+
+    [Theory]
+    [InlineData(nameof(GameView))]
+    [InlineData(nameof(GameViewSolarTerms))]
+    public void After_a_revive_by_video_the_next_turn_says_you_are_back_in_its_first_second_and_shows_on_time(string screen)
+    {
+        var t = OutOfLivesWithVideo(screen);
+        Assert.False(t.Screen.Layout.Cue.RevivedShown);
+        var at = t.Host.Clock.Time;
+
+        EventManager.DispatchEvent(EventID.SHOWADCOMPELETE, 1);
+        EventManager.DispatchEvent(EventID.SHOWAD, true);
+
+        Assert.True(t.Screen.Layout.Cue.RevivedShown);
+        Assert.Equal("复活成功", t.Game.GetChild<UiComponent>(ShowCue.RevivedChild).GetChild<UiTextField>("text").Text);
+        Assert.Equal("remember", t.Screen.Layout.Cue.Shown?.Name);
+        t.Engine.FrameAt(at + 0.999);
+        Assert.True(t.Screen.Layout.Cue.RevivedShown);
+        Assert.Empty(t.DarkCells());
+        t.Engine.FrameAt(at + 1.0);
+        Assert.False(t.Screen.Layout.Cue.RevivedShown);
+        Assert.NotEmpty(t.DarkCells());
+        // Once: the turn after is a plain one.
+        t.Engine.Advance(2.5);
+        t.TapWrong();
+        t.TapButton("defeated/defeatedBtn");
+        Assert.False(t.Screen.Layout.Cue.RevivedShown);
     }
 }

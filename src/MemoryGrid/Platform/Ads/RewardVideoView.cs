@@ -6,8 +6,10 @@ namespace MemoryGrid.Platform.Ads;
 /// <summary>
 /// The SDK's own full-screen video, drawn over the game as a real SDK's activity would be. Its
 /// background takes every tap, so nothing under it can be pressed while it is up. Children:
-/// <c>countdown</c> (whole seconds left, while the video plays), <c>skipBtn</c> (from 5 s on),
-/// <c>closeBtn</c> (once the video has ended).
+/// <c>countdown</c> (whole seconds left, large on a plate of its own, while the video plays),
+/// <c>progress</c> (a bar along the video's bottom, filling as it plays), <c>rewardEarned</c> (once
+/// the video has ended, its reward earned), <c>skipBtn</c> (from 5 s on), <c>closeBtn</c> (once the
+/// video has ended); the buttons are rounded and coloured as the game's.
 /// </summary>
 internal sealed class RewardVideoView : UiComponent
 {
@@ -15,6 +17,9 @@ internal sealed class RewardVideoView : UiComponent
 
     private readonly RewardVideoPlayback _playback;
     private readonly UiTextField _countdown;
+    private readonly UiGraph _countdownPlate;
+    private readonly UiGraph _progress;
+    private readonly UiTextField _rewardEarned;
     private readonly UiButton _skip;
     private readonly UiButton _close;
     private int _shownSeconds = -1;
@@ -39,21 +44,41 @@ internal sealed class RewardVideoView : UiComponent
             VerticalAlign = UiVerticalAlign.Middle,
             Color = UiColor.White,
         });
+        _countdownPlate = new UiGraph { Name = "countdownPlate", X = Width - 200, Y = 36, Width = 160, Height = 96, Color = UiColor.FromRgb(0x2B, 0x3A, 0x4A), CornerRadius = 48, Touchable = false };
+        AddChild(_countdownPlate);
         _countdown = new UiTextField
         {
             Name = "countdown",
             X = Width - 200,
-            Y = 40,
+            Y = 36,
             Width = 160,
-            Height = 60,
-            FontSize = 36,
-            Align = UiAlign.Right,
+            Height = 96,
+            FontSize = 64,
+            Align = UiAlign.Center,
             VerticalAlign = UiVerticalAlign.Middle,
             Color = UiColor.White,
         };
         AddChild(_countdown);
-        _skip = Button("skipBtn", "跳过", 40);
-        _close = Button("closeBtn", "关闭", Width - 200);
+        AddChild(new UiGraph { Name = "progressTrack", X = 40, Y = 872, Width = Width - 80, Height = 8, Color = UiColor.FromRgb(0x4A, 0x5A, 0x6A), CornerRadius = 4, Touchable = false });
+        _progress = new UiGraph { Name = "progress", X = 40, Y = 872, Width = 0, Height = 8, Color = UiColor.FromRgb(0x7B, 0xE0, 0xB5), CornerRadius = 4, Touchable = false };
+        AddChild(_progress);
+        _rewardEarned = new UiTextField
+        {
+            Name = "rewardEarned",
+            X = 40,
+            Y = 920,
+            Width = Width - 80,
+            Height = 80,
+            FontSize = 48,
+            Align = UiAlign.Center,
+            VerticalAlign = UiVerticalAlign.Middle,
+            Color = UiColor.FromRgb(0x7B, 0xE0, 0xB5),
+            Visible = false,
+        };
+        _rewardEarned.ShowText("RewardVideo/rewardEarned");
+        AddChild(_rewardEarned);
+        _skip = Button("skipBtn", "跳过", 40, UiColor.FromRgb(0x5B, 0x6B, 0x68));
+        _close = Button("closeBtn", "关闭", Width - 240, UiColor.FromRgb(0x2E, 0x7D, 0x74));
         _skip.OnClick += () =>
         {
             if (_playback.Skip())
@@ -70,7 +95,13 @@ internal sealed class RewardVideoView : UiComponent
     /// <summary>Shows the state of the video as of this frame.</summary>
     public void Refresh()
     {
-        _countdown.Visible = _playback.Now == RewardVideoPlayback.Phase.Playing;
+        var playing = _playback.Now == RewardVideoPlayback.Phase.Playing;
+        _countdown.Visible = playing;
+        _countdownPlate.Visible = playing;
+        var share = _playback.Now == RewardVideoPlayback.Phase.Ended ? 1.0
+            : playing && _playback.Ad.VideoSeconds > 0 ? Math.Clamp(_playback.Elapsed / _playback.Ad.VideoSeconds, 0, 1) : 0;
+        _progress.Width = MathF.Round((float)share * (Width - 80));
+        _rewardEarned.Visible = _playback.CanClose;
         var secondsLeft = _playback.SecondsLeft;
         if (secondsLeft != _shownSeconds)
         {
@@ -82,13 +113,18 @@ internal sealed class RewardVideoView : UiComponent
         _close.Visible = _playback.CanClose;
     }
 
-    private UiButton Button(string name, string title, float x)
+    /// <summary>A button as the game draws its own: rounded, a colour of the game's, lighter under the pointer, darker pressed.</summary>
+    private UiButton Button(string name, string title, float x, UiColor color)
     {
-        var button = new UiButton { Name = name, Title = title, X = x, Y = 1120 };
-        button.SetSize(160, 80);
+        var button = new UiButton { Name = name, Title = title, X = x, Y = 1110 };
+        button.SetSize(200, 96);
+        button.Background.CornerRadius = 24;
+        (button.UpColor, button.OverColor, button.DownColor) = (color, Shade(color, 1.15f), Shade(color, 0.85f));
         // Large text (an em of 24 px and more): white keeps 3:1 on the lighter hover colour too.
-        button.TitleField.FontSize = 36;
+        button.TitleField.FontSize = 40;
         AddChild(button);
         return button;
     }
+
+    private static UiColor Shade(UiColor c, float by) => new(Math.Min(1f, c.R * by), Math.Min(1f, c.G * by), Math.Min(1f, c.B * by), c.A);
 }

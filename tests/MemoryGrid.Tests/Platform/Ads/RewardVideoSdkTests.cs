@@ -95,6 +95,33 @@ public sealed class RewardVideoSdkTests
     }
 
     [Fact]
+    public void The_video_shows_its_progress_along_its_bottom_a_large_countdown_and_says_when_the_reward_is_earned()
+    {
+        var engine = TestEngine.Start(settings: new GameSettings { AdVideoSeconds = 15 });
+        RewardVideoSdk.Load(Unit(), new RecordingLoadListener(new CallbackRecord()));
+        engine.Advance(1);
+        RewardVideoSdk.Show(new RecordingPlaybackListener(new CallbackRecord()));
+        engine.Frame();
+        var shownAt = engine.Host.Clock.Time;
+        var video = (UiComponent)RewardVideoScreen.Video!;
+        var (track, bar) = (video.GetChild<UiGraph>("progressTrack"), video.GetChild<UiGraph>("progress"));
+
+        Assert.InRange(bar.Width, 0, track.Width * 0.02f);
+        Assert.True(video.GetChild<UiTextField>("countdown").FontSize >= 60);
+        Assert.False(RewardVideoScreen.Shows("rewardEarned"));
+        engine.FrameAt(shownAt + 7.5);
+        Assert.InRange(bar.Width, (track.Width / 2) - 2, (track.Width / 2) + 2);
+        Assert.Equal((track.X, track.Y), (bar.X, bar.Y));
+        Assert.False(RewardVideoScreen.Shows("rewardEarned"));
+        engine.FrameAt(shownAt + 15);
+        Assert.Equal(track.Width, bar.Width);
+        Assert.True(RewardVideoScreen.Shows("rewardEarned"));
+        Assert.Equal("奖励已获得", video.GetChild<UiTextField>("rewardEarned").Text);
+        // The buttons are the game's: rounded as its own.
+        Assert.Equal(24, video.GetChild<UiButton>("closeBtn").Background.CornerRadius);
+    }
+
+    [Fact]
     public void The_player_may_skip_from_exactly_5_s_on()
     {
         var engine = TestEngine.Start();

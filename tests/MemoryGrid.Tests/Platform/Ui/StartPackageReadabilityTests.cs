@@ -171,6 +171,7 @@ public sealed class StartPackageReadabilityTests
             var cue = screen.GetChild<UiComponent>(ShowCue.ChildName);
             cue.Visible = true;
             cue.GetChild<UiTextField>("notYet").Visible = true;
+            screen.GetChild<UiComponent>(ShowCue.RevivedChild).Visible = true;
         }
         if (screen.Name == "RunSummary")
         {
