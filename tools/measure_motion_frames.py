@@ -12,7 +12,10 @@ def run(reduced):
     g = Game()
     g.advance(2.0)
     if reduced:
-        g.tap("Main/motionBtn")
+        g.tap("Main/settingsBtn")
+        g.advance(0.5)
+        g.tap("Settings/motionBtn")
+        g.tap("Settings/closeBtn")
         g.advance(0.5)
     drawn = {}
     g.tap("Main/normal")

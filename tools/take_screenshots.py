@@ -223,9 +223,13 @@ def notices():
 def sound_help_and_best():
     g = Game()
     g.advance(2.0)
-    g.tap("Main/soundBtn")
+    g.tap("Main/settingsBtn")
+    g.advance(SETTLE)
+    g.tap("Settings/soundBtn")
     g.advance(0.1)
-    g.shot("20-menu-sound-off")
+    g.shot("20-settings-sound-off")
+    g.tap("Settings/closeBtn")
+    g.advance(SETTLE)
     g.tap("Main/helpBtn")
     g.advance(SETTLE)
     g.shot("21-help")
@@ -305,6 +309,46 @@ def progress_screen():
     shutil.rmtree(data, ignore_errors=True)
 
 
+STAR_SIGNS_EN = ("Aquarius Pisces Aries Taurus Gemini Cancer Leo Virgo Libra Scorpio Sagit\u00adtarius Capricorn").split()
+
+
+def english():
+    """The game in English: the menu, a name game's board five levels in, the settings, the help and 成绩."""
+    g = Game("--language", "en", "--now", "2023-01-16T21:00:00")
+    g.advance(2.0)
+    g.shot("31-en-menu")
+    g.tap("Main/zodiac")
+    for level in range(1, 6):
+        g.advance(1.0)
+        shown = g.shown_cells(STAR_SIGNS_EN)
+        if level == 5:
+            g.shot("32-en-star-signs-turn-shown")
+        g.advance(2.5)
+        g.tap_cells(shown)
+        g.advance(SETTLE)
+        if level < 5:
+            g.tap("Game/victory/vicBtn")
+    g.tap("Game/closeButton")
+    g.close_summary()
+    g.advance(SETTLE)
+    g.tap("Main/statsBtn")
+    g.advance(SETTLE)
+    g.tap("Stats/game4")
+    g.advance(SETTLE)
+    g.shot("33-en-progress")
+    g.tap("Stats/closeBtn")
+    g.advance(SETTLE)
+    g.tap("Main/settingsBtn")
+    g.advance(SETTLE)
+    g.shot("34-en-settings")
+    g.tap("Settings/closeBtn")
+    g.advance(SETTLE)
+    g.tap("Main/helpBtn")
+    g.advance(SETTLE)
+    g.shot("35-en-help")
+    g.close()
+
+
 def paused():
     """The window minimised during a turn's show: the game's time stops under the cover."""
     g = Game()
@@ -330,3 +374,4 @@ if __name__ == "__main__":
     run_end_said()
     progress_screen()
     paused()
+    english()

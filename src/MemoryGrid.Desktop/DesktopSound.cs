@@ -44,10 +44,11 @@ internal sealed class DesktopSound : ISoundOutput, IDisposable
         }
     }
 
-    public void Play(SoundCue cue)
+    public void Play(SoundCue cue, float volume)
     {
         var instance = _instances[(int)cue];
         instance.Stop();
+        instance.Volume = volume;
         instance.Play();
     }
 

@@ -68,7 +68,8 @@ public sealed partial class Main : UiComponent, IMainView
         _startZodiacBtn.OnClick += ZodiacButton;
         BindSoundAndHelp(layout);
         BindStats(layout);
-        BindMotion(layout);
+        BindMotion();
+        BindSettings(layout);
         InitGame();
     }
 
@@ -78,12 +79,9 @@ public sealed partial class Main : UiComponent, IMainView
     /// </summary>
     internal static MenuLayout Bind(UiComponent main) => new(
         [.. GameCatalog.All.Select(game => new MenuRow(game, main.GetChild<UiButton>(game.MenuButton), main.GetChild<UiTextField>(game.ScoreText)))],
-        main.Controller("sound"),
-        main.GetChild<UiButton>("soundBtn"),
         main.GetChild<UiButton>("helpBtn"),
         main.GetChild<UiButton>("statsBtn"),
-        main.Controller("motion"),
-        main.GetChild<UiButton>("motionBtn"));
+        main.GetChild<UiButton>("settingsBtn"));
 
     private void InitGame()
     {
@@ -116,8 +114,7 @@ public sealed partial class Main : UiComponent, IMainView
         screen.SetMainView(this);
     }
 
-    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiController Sound, UiButton SoundButton, UiButton HelpButton, UiButton StatsButton,
-        UiController Motion, UiButton MotionButton)
+    internal readonly record struct MenuLayout(List<MenuRow> Rows, UiButton HelpButton, UiButton StatsButton, UiButton SettingsButton)
     {
         /// <summary>The button and best-score text of <paramref name="game"/>.</summary>
         public (UiButton Button, UiTextField Score) Row(GameEntry game)

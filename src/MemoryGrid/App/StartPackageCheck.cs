@@ -27,6 +27,8 @@ internal static class StartPackageCheck
         package.CheckBinding(Main.ComponentName, static main => Main.Bind(main));
         package.CheckBinding(HelpView.ComponentName, static help => HelpView.Bind(help));
         package.CheckBinding(StatsView.ComponentName, static stats => StatsLayout.Bind(stats));
+        package.CheckBinding(SettingsView.ComponentName, static settings => SettingsView.Bind(settings));
+        package.CheckBinding(Toast.ComponentName, static toast => Toast.Bind(toast));
         package.CheckBinding(RunSummaryView.ComponentName, static summary => RunSummaryLayout.Bind(summary));
         package.CheckBinding(QuitGameView.ComponentName, static notice => QuitGameView.Bind(notice));
         package.CheckBinding(SaveNotice.ComponentName, static notice => SaveNotice.Bind(notice));

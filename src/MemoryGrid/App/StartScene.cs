@@ -51,6 +51,7 @@ public static class StartScene
         var settings = host.Settings;
         texts.Switch(GameLanguages.Pick(settings.Language, PlayManager.GetLanguage(), settings.SystemLanguages, [.. texts.Tables.Languages]));
         host.Log.Debug($"language: {texts.Language}");
+        Sounds.Volume = PlayManager.GetVolume() / 100f;
         var splash = host.CreateObject("StartView");
         var panel = splash.AddComponent<UiPanel>();
         panel.PackageName = StartPackage.Name;

@@ -26,27 +26,30 @@ public sealed class MenuSoundAndHelpTests
         return UiRoot.Instance.Tap(x + (o.Width / 2), y + (o.Height / 2));
     }
 
+    private static string SoundShown() => ((UiButton)UiPath.Resolve("Settings/soundBtn")!).Title;
+
     [Fact]
     public void Sound_is_on_by_default_and_the_switch_is_shown_stored_and_kept_across_a_restart()
     {
         var storage = new MemoryKeyValueStore();
-        var (engine, menu) = OpenMenu(storage);
-        Assert.Equal((0, true, false), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.HasKey(PlayManager.SOUND_ON)));
+        var (engine, _) = OpenMenu(storage);
+        Tap("Main/settingsBtn");
+        engine.Host.Sound.TakePlayed();
+        Assert.Equal(("开", true, false), (SoundShown(), Sounds.Enabled, storage.HasKey(PlayManager.SOUND_ON)));
 
         var flushes = storage.FlushCount;
-        Assert.Equal("Main/soundBtn", UiPath.Of(Tap("Main/soundBtn")!));
+        Assert.Equal("Settings/soundBtn", UiPath.Of(Tap("Settings/soundBtn")!));
 
-        Assert.Equal((1, false, 0), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+        Assert.Equal(("关", false, 0), (SoundShown(), Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
         Assert.True(storage.FlushCount > flushes);
-        Assert.True(UiPath.Resolve("Main/soundOff")!.IsEffectivelyVisible());
-        Assert.False(UiPath.Resolve("Main/soundOn")!.IsEffectivelyVisible());
         Assert.Empty(engine.Host.Sound.TakePlayed()); // the press that turned it off is not heard
 
-        var (_, again) = OpenMenu(storage);
-        Assert.Equal((1, false), (again._soundController.SelectedIndex, Sounds.Enabled));
+        OpenMenu(storage);
+        Tap("Main/settingsBtn");
+        Assert.Equal(("关", false), (SoundShown(), Sounds.Enabled));
 
-        Tap("Main/soundBtn");
-        Assert.Equal((0, true, 1), (again._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+        Tap("Settings/soundBtn");
+        Assert.Equal(("开", true, 1), (SoundShown(), Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
     }
 
     [Fact]
@@ -76,18 +79,27 @@ public sealed class MenuSoundAndHelpTests
         Assert.Equal("Help", UiRoot.Instance.Children[^1].Name);
     }
 
+    private static string? ToastShown() =>
+        UiRoot.Instance.GetChild("Toast") is UiComponent { IsDisposed: false } toast && toast.Alpha > 0 ? toast.GetChild<UiTextField>("text").Text : null;
+
     [Fact]
-    public void The_key_M_turns_sound_off_and_on_over_the_menu_and_over_a_game()
+    public void The_key_M_turns_sound_off_and_on_over_the_menu_and_over_a_game_and_says_so_for_a_moment()
     {
         var storage = new MemoryKeyValueStore();
-        var (_, menu) = OpenMenu(storage);
+        var (engine, _) = OpenMenu(storage);
 
         Assert.True(UiRoot.Instance.KeyDown(UiKey.M));
-        Assert.Equal((1, false, 0), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+        Assert.Equal((false, 0, "音效：关"), (Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1), ToastShown()));
+        Assert.Same(UiRoot.Instance.GetChild("Toast"), UiRoot.Instance.Children[^1]);
 
         Tap("Main/normal");
         UiRoot.Instance.KeyDown(UiKey.M);
-        Assert.Equal((0, true, 1), (menu._soundController.SelectedIndex, Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1)));
+        Assert.Equal((true, 1, "音效：开"), (Sounds.Enabled, storage.GetInt(PlayManager.SOUND_ON, -1), ToastShown()));
+        Assert.Single(UiRoot.Instance.Children, c => c.Name == "Toast");
+        engine.Advance(1.45);
+        Assert.Equal("音效：开", ToastShown());
+        engine.Advance(0.1);
+        Assert.Null(ToastShown());
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class StartPackageCheckTests
     [InlineData("Defeated", "showADBtn", "remove", "component 'defeated' has no child 'showADBtn'")]
     [InlineData("Main", "score3", "remove", "component 'Main' has no child 'score3'")]
     [InlineData("QuitGame", "quitBtn", "remove", "component 'QuitGame' has no child 'quitBtn'")]
-    [InlineData("Main", "soundBtn", "remove", "component 'Main' has no child 'soundBtn'")]
+    [InlineData("Main", "settingsBtn", "remove", "component 'Main' has no child 'settingsBtn'")]
+    [InlineData("Settings", "volume", "remove", "component 'Settings' has no child 'volume'")]
     [InlineData("Help", "closeBtn", "remove", "component 'Help' has no child 'closeBtn'")]
     [InlineData("Help", "solarTermsOrder", "remove", "component 'Help' has no child 'solarTermsOrder'")]
     [InlineData("Victory", "newBest", "remove", "component 'victory' has no child 'newBest'")] // added to GameLayout later, checked with it

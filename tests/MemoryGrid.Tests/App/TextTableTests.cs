@@ -28,7 +28,7 @@ public sealed partial class TextTableTests
         var json = File.ReadAllText(UiPackages.PackagePath("Start"));
         var texts = TextProperty().Matches(json).Select(m => m.Groups[1].Value).Distinct();
 
-        Assert.All(texts, t => Assert.Matches(@"^[0-9○×]*$", t));
+        Assert.All(texts, t => Assert.Matches(@"^[0-9○×＋－]*$", t));
     }
 
     [Fact]

@@ -25,7 +25,13 @@ public sealed class MotionWindowTests
         using var game = DesktopProcess.Start(["--driver", "--seed", "7", "--data-dir", data.FullName, "--device-id", "e2e", "--now", "2023-01-15T08:30:00"], display!.Display);
         Send(game, new { cmd = "advance", seconds = 2.0 });
         if (reduced)
-            Send(game, new { cmd = "tap", path = "Main/motionBtn" });
+        {
+            Send(game, new { cmd = "tap", path = "Main/settingsBtn" });
+            Send(game, new { cmd = "advance", seconds = 1.0 });
+            Send(game, new { cmd = "tap", path = "Settings/motionBtn" });
+            Send(game, new { cmd = "tap", path = "Settings/closeBtn" });
+            Send(game, new { cmd = "advance", seconds = 0.5 });
+        }
         Send(game, new { cmd = "tap", path = "Main/normal" });
         Send(game, new { cmd = "advance", seconds = 1.0 });
         var dark = DarkCells(Send(game, new { cmd = "tree" }).GetProperty("tree"));

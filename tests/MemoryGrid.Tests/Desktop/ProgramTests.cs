@@ -286,38 +286,45 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_switch_shows_on_the_menu_is_saved_as_SOUND_ON_and_kept_by_the_next_launch()
+    public void The_sound_switch_shows_in_the_settings_is_saved_as_SOUND_ON_and_kept_by_the_next_launch()
     {
         var data = Directory.CreateTempSubdirectory("mg-sound-").FullName;
         string[] args = ["--driver", "--headless", "--seed", "1", "--data-dir", data, "--device-id", "test"];
-        static int SoundPage(DesktopProcess game) =>
-            DriverTree.Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Main").GetProperty("controllers").GetProperty("sound").GetInt32();
+        static string SoundPage(DesktopProcess game) =>
+            DriverTree.Find(DriverTree.Find(DriverTree.Find(game.Send("""{"cmd":"tree"}""").GetProperty("tree"), "Settings"), "soundBtn"), "title").GetProperty("text").GetString()!;
+        static void OpenSettings(DesktopProcess game)
+        {
+            game.Send("""{"cmd":"advance","seconds":2}""");
+            game.Send("""{"cmd":"tap","path":"Main/settingsBtn"}""");
+            game.Send("""{"cmd":"advance","seconds":0.5}""");
+            game.Send("""{"cmd":"sounds"}""");
+        }
         static string[] Sounds(DesktopProcess game) =>
             [.. game.Send("""{"cmd":"sounds"}""").GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!)];
 
         using (var first = DesktopProcess.Start(args))
         {
-            first.Send("""{"cmd":"advance","seconds":2}""");
+            OpenSettings(first);
             var before = SoundPage(first);
-            first.Send("""{"cmd":"tap","path":"Main/soundBtn"}""");
+            first.Send("""{"cmd":"tap","path":"Settings/soundBtn"}""");
             var after = SoundPage(first);
             var heard = Sounds(first);
             first.Send("""{"cmd":"quit"}""");
             Assert.Equal(0, first.WaitForExit());
-            Assert.Equal((0, 1), (before, after));
+            Assert.Equal(("开", "关"), (before, after));
             Assert.Empty(heard);
         }
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
             Assert.Equal("0", FindValue(prefs.RootElement, "SOUND_ON"));
 
         using var second = DesktopProcess.Start(args);
-        second.Send("""{"cmd":"advance","seconds":2}""");
+        OpenSettings(second);
         var kept = SoundPage(second);
-        second.Send("""{"cmd":"tap","path":"Main/soundBtn"}""");
+        second.Send("""{"cmd":"tap","path":"Settings/soundBtn"}""");
         var (page, pressed) = (SoundPage(second), Sounds(second));
         second.Send("""{"cmd":"quit"}""");
 
-        Assert.Equal((1, 0), (kept, page));
+        Assert.Equal(("关", "开"), (kept, page));
         Assert.Equal(["buttonPress"], pressed);
     }
 

@@ -32,8 +32,12 @@ public sealed class RedrawOnDemandWindowTests
         Assert.Equal("Main", screen.TopName());
         screen.AssertShowsTree("menu");
         Assert.InRange(Presented(game, 2.0), 0, 2);
-        // Motion reduced, each change is whole in the one frame that shows it (motion has its own test).
-        game.Send("""{"cmd":"tap","path":"Main/motionBtn"}""");
+        // Motion reduced (in the settings), each change is whole in the one frame that shows it (motion has its own test).
+        game.Send("""{"cmd":"tap","path":"Main/settingsBtn"}""");
+        Presented(game, 1.0);
+        game.Send("""{"cmd":"tap","path":"Settings/motionBtn"}""");
+        Assert.Equal(1, Presented(game));
+        game.Send("""{"cmd":"tap","path":"Settings/closeBtn"}""");
         Assert.Equal(1, Presented(game));
         Assert.Equal(0, Presented(game, 0.5));
 

@@ -127,14 +127,14 @@ public sealed class GameKeyboardTests
     {
         OpenMenu();
 
-        Assert.Equal(["Main/helpBtn", "Main/statsBtn", "Main/motionBtn", "Main/soundBtn", "Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn"], TabCycle(8));
+        Assert.Equal(["Main/helpBtn", "Main/statsBtn", "Main/settingsBtn", "Main/normal", "Main/zodiacSigns", "Main/solarTerms", "Main/zodiac", "Main/helpBtn"], TabCycle(7));
         var back = new List<string?>();
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < 8; i++)
         {
             Press(UiKey.Tab, UiKeyModifiers.Shift);
             back.Add(FocusedPath);
         }
-        Assert.Equal(["Main/zodiac", "Main/solarTerms", "Main/zodiacSigns", "Main/normal", "Main/soundBtn", "Main/motionBtn", "Main/statsBtn", "Main/helpBtn", "Main/zodiac"], back);
+        Assert.Equal(["Main/zodiac", "Main/solarTerms", "Main/zodiacSigns", "Main/normal", "Main/settingsBtn", "Main/statsBtn", "Main/helpBtn", "Main/zodiac"], back);
         Assert.False(Root.KeyDown(UiKey.Escape));
         Assert.Single(Root.Children);
     }
@@ -288,15 +288,16 @@ public sealed class GameKeyboardTests
 
     /// <summary>Arrows from 方块记忆 on the menu, up and down by the picture: the top row sits above the games. L R U D.</summary>
     [Theory]
-    [InlineData("U", "Main/statsBtn")] // the closest across of the row above
-    [InlineData("UU", "Main/statsBtn")]
+    [InlineData("U", "Main/helpBtn")] // the closest across of the row above
+    [InlineData("UU", "Main/helpBtn")]
     [InlineData("UD", "Main/normal")]
     [InlineData("URRD", "Main/normal")]
-    [InlineData("ULD", "Main/normal")]
+    [InlineData("URLD", "Main/normal")]
     [InlineData("D", "Main/zodiacSigns")]
     [InlineData("DDDD", "Main/zodiac")]
     [InlineData("DDDU", "Main/solarTerms")]
-    [InlineData("UR", "Main/motionBtn")]
+    [InlineData("UR", "Main/statsBtn")]
+    [InlineData("URR", "Main/settingsBtn")]
     public void The_arrows_on_the_menu_reach_its_top_row_and_come_back_down_to_the_games(string keys, string path)
     {
         OpenMenu();

@@ -129,26 +129,29 @@ public sealed class GameMotionTests
     }
 
     [Fact]
-    public void The_menu_switch_reduces_motion_stores_it_and_a_new_launch_keeps_it()
+    public void The_settings_switch_reduces_motion_stores_it_and_a_new_launch_keeps_it()
     {
         var storage = new MemoryKeyValueStore();
         TestEngine.Start(storage: storage);
         UiPackages.AddPackage("Start");
         var menu = new Main();
         menu.CreateView();
-        Assert.Equal((0, false, false), (menu._motionController.SelectedIndex, UiRoot.Instance.ReduceMotion, storage.HasKey(PlayManager.REDUCE_MOTION)));
-        Assert.True(UiPath.Resolve("Main/motionOn")!.IsEffectivelyVisible());
+        menu.OpenSettings();
+        var motion = (UiButton)UiPath.Resolve("Settings/motionBtn")!;
+        Assert.Equal(("开", false, false), (motion.Title, UiRoot.Instance.ReduceMotion, storage.HasKey(PlayManager.REDUCE_MOTION)));
 
-        menu._motionBtn.PerformClick();
+        motion.PerformClick();
 
-        Assert.Equal((1, true, 1), (menu._motionController.SelectedIndex, UiRoot.Instance.ReduceMotion, storage.GetInt(PlayManager.REDUCE_MOTION, -1)));
-        Assert.True(UiPath.Resolve("Main/motionOff")!.IsEffectivelyVisible());
+        Assert.Equal(("关", true, 1), (motion.Title, UiRoot.Instance.ReduceMotion, storage.GetInt(PlayManager.REDUCE_MOTION, -1)));
         TestEngine.Start(storage: storage);
         UiPackages.AddPackage("Start");
         var again = new Main();
         again.CreateView();
-        Assert.Equal((1, true), (again._motionController.SelectedIndex, UiRoot.Instance.ReduceMotion));
-        again._motionBtn.PerformClick();
+        Assert.True(UiRoot.Instance.ReduceMotion);
+        again.OpenSettings();
+        motion = (UiButton)UiPath.Resolve("Settings/motionBtn")!;
+        Assert.Equal("关", motion.Title);
+        motion.PerformClick();
         Assert.Equal((false, 0), (UiRoot.Instance.ReduceMotion, storage.GetInt(PlayManager.REDUCE_MOTION, -1)));
     }
 

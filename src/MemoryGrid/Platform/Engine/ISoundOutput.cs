@@ -6,5 +6,6 @@ namespace MemoryGrid.Platform.Engine;
 /// </summary>
 public interface ISoundOutput
 {
-    void Play(SoundCue cue);
+    /// <param name="volume">0 silent to 1 as made: the player's volume, applied to the cue's amplitude.</param>
+    void Play(SoundCue cue, float volume);
 }

@@ -28,6 +28,13 @@ public sealed class SoundBoard
     /// <summary>The player's sound switch. Off, cues are neither heard nor kept.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The player's volume, 0 to 1, for every cue heard.</summary>
+    public float Volume
+    {
+        get;
+        set => field = Math.Clamp(value, 0f, 1f);
+    } = 1f;
+
     public void Play(SoundCue cue)
     {
         if (!Enabled)
@@ -37,7 +44,7 @@ public sealed class SoundBoard
             return;
         try
         {
-            output.Play(cue);
+            output.Play(cue, Volume);
         }
         catch (Exception ex)
         {

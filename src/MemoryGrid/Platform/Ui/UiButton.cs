@@ -81,6 +81,22 @@ public sealed class UiButton : UiComponent
     /// <summary>Runs on the main thread, inside the root's pointer release, in the order added.</summary>
     public event Action? OnClick;
 
+    /// <summary>
+    /// For a control with a value (a language, a volume): Left and Right while it has the focus
+    /// step it by -1 or +1 instead of moving the focus. Runs on the main thread, inside the key.
+    /// </summary>
+    public event Action<int>? OnStep;
+
+    /// <summary>Steps the value as Left or Right would; false when the button has none.</summary>
+    public bool Step(int step)
+    {
+        if (OnStep is not { } handler)
+            return false;
+        handler(step);
+        FindRoot()?.PlayButtonSound();
+        return true;
+    }
+
     /// <summary>Clicks the button as a tap would (for code that acts on the player's behalf).</summary>
     public void PerformClick() => OnTapped();
 
@@ -98,7 +114,11 @@ public sealed class UiButton : UiComponent
         TitleField.SetSize(Width, Height);
     }
 
-    protected override void OnDisposed() => OnClick = null;
+    protected override void OnDisposed()
+    {
+        OnClick = null;
+        OnStep = null;
+    }
 
     internal override bool CapturesHits => true;
 

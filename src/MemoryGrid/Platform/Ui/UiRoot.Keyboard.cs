@@ -45,8 +45,8 @@ public sealed partial class UiRoot
         Keys.Bind(UiKey.Escape, Back);
         Keys.Bind(UiKey.Tab, UiKeyModifiers.None, () => MoveFocus(+1), repeats: true);
         Keys.Bind(UiKey.Tab, UiKeyModifiers.Shift, () => MoveFocus(-1), repeats: true);
-        Keys.Bind(UiKey.Left, UiKeyModifiers.None, () => MoveFocusInGrid(-1, 0), repeats: true);
-        Keys.Bind(UiKey.Right, UiKeyModifiers.None, () => MoveFocusInGrid(+1, 0), repeats: true);
+        Keys.Bind(UiKey.Left, UiKeyModifiers.None, () => StepFocused(-1) || MoveFocusInGrid(-1, 0), repeats: true);
+        Keys.Bind(UiKey.Right, UiKeyModifiers.None, () => StepFocused(+1) || MoveFocusInGrid(+1, 0), repeats: true);
         Keys.Bind(UiKey.Up, UiKeyModifiers.None, () => MoveFocusInGrid(0, -1), repeats: true);
         Keys.Bind(UiKey.Down, UiKeyModifiers.None, () => MoveFocusInGrid(0, +1), repeats: true);
         Keys.Bind(UiKey.Enter, TapFocused);
@@ -54,6 +54,9 @@ public sealed partial class UiRoot
         Keys.Bind(UiKey.F11, ToggleFullscreen);
         Keys.Bind(UiKey.Enter, UiKeyModifiers.Alt, ToggleFullscreen);
     }
+
+    /// <summary>Left or Right on a focused control with a value (<see cref="UiButton.OnStep"/>) changes the value, not the focus.</summary>
+    private bool StepFocused(int step) => Focused is UiButton button && button.Step(step);
 
     private bool ToggleFullscreen()
     {

@@ -10,14 +10,20 @@ public sealed class SoundBoardTests
     {
         public List<SoundCue> Heard { get; } = [];
 
-        public void Play(SoundCue cue) => Heard.Add(cue);
+        public List<float> Volumes { get; } = [];
+
+        public void Play(SoundCue cue, float volume)
+        {
+            Heard.Add(cue);
+            Volumes.Add(volume);
+        }
     }
 
     private sealed class BrokenOutput : ISoundOutput
     {
         public int Calls { get; private set; }
 
-        public void Play(SoundCue cue)
+        public void Play(SoundCue cue, float volume)
         {
             Calls++;
             throw new InvalidOperationException("device unplugged");
@@ -40,6 +46,24 @@ public sealed class SoundBoardTests
         Assert.Equal([SoundCue.RightTap, SoundCue.TurnCleared], output.Heard);
         Assert.Equal([SoundCue.RightTap, SoundCue.TurnCleared], engine.Host.Sound.TakePlayed());
         Assert.Empty(engine.Host.Sound.TakePlayed());
+    }
+
+    [Fact]
+    public void Every_cue_is_heard_at_the_players_volume()
+    {
+        var engine = TestEngine.Start();
+        var output = new RecordingOutput();
+        engine.Host.Sound.Output = output;
+
+        Sounds.Play(SoundCue.RightTap);
+        Sounds.Volume = 0.5f;
+        Sounds.Play(SoundCue.WrongTap);
+        Sounds.Volume = 0f;
+        Sounds.Play(SoundCue.TurnCleared);
+        Sounds.Volume = 7f;
+        Sounds.Play(SoundCue.NewBest);
+
+        Assert.Equal([1f, 0.5f, 0f, 1f], output.Volumes);
     }
 
     [Fact]

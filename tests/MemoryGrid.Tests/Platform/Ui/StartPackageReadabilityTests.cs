@@ -23,7 +23,7 @@ public sealed class StartPackageReadabilityTests
 
     private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
-    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats", "RunSummary"];
+    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats", "RunSummary", "Settings", "Toast"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -184,6 +184,13 @@ public sealed class StartPackageReadabilityTests
             screen.GetChild<UiTextField>("zodiacSignOrder").Text = HelpView.OrderText(GameTheme.ZodiacSign.Names, 12);
             screen.GetChild<UiTextField>("solarTermsOrder").Text = HelpView.OrderText(GameTheme.SolarTerms.Names, 6);
             screen.GetChild<UiTextField>("zodiacOrder").Text = HelpView.OrderText(GameTheme.Zodiac.Names, 6);
+        }
+        if (screen.Name == "Toast")
+            screen.GetChild<UiTextField>("text").Text = "音效：关";
+        if (screen.Name == "Settings")
+        {
+            foreach (var (name, text) in new[] { ("languageBtn", "中文"), ("soundBtn", "开"), ("volume", "100%"), ("motionBtn", "关"), ("fullscreenBtn", "开") })
+                screen.GetChild<UiButton>(name).Title = text;
         }
         if (screen.Name == "Stats")
         {
