@@ -47,6 +47,9 @@ public sealed partial class EngineHost
 
     public static bool IsRunning => _current.Value is not null || Volatile.Read(ref _latest) is not null;
 
+    /// <summary>The engine this flow started, or null: never another flow's, even the latest.</summary>
+    public static EngineHost? OfThisFlow => _current.Value;
+
     public EngineClock Clock { get; }
 
     public EngineLog Log { get; }

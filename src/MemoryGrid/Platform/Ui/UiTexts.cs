@@ -30,8 +30,11 @@ public sealed class UiTexts
     /// <summary>The launch's; the shipped tables until <see cref="Use(UiTextTables)"/> gives others.</summary>
     public static UiTexts Launch => EngineHost.Current.PerLaunch.Get(static _ => new UiTexts(UiTextTables.Shipped));
 
-    /// <summary>The launch's, or none outside a launch.</summary>
-    internal static UiTexts? IfRunning => EngineHost.IsRunning ? Launch : null;
+    /// <summary>
+    /// The launch of this flow, or none outside one: a package built by code that started no engine
+    /// is in Chinese, whatever language another flow's launch shows.
+    /// </summary>
+    internal static UiTexts? IfRunning => EngineHost.OfThisFlow?.PerLaunch.Get(static _ => new UiTexts(UiTextTables.Shipped));
 
     /// <summary>This launch reads <paramref name="tables"/> (read and checked by the launcher), in Chinese.</summary>
     public void Use(UiTextTables tables)

@@ -23,13 +23,35 @@ public sealed class StartPackageReadabilityTests
 
     private static readonly UiPackage Start = UiPackage.Load(UiPackages.PackagePath("Start"));
 
-    public static TheoryData<string> Screens => ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats", "RunSummary", "Settings", "Toast"];
+    private static readonly string[] ScreenNames = ["Splash", "Main", "Game", "QuitGame", "IsOpenGame", "Help", "Paused", "Stats", "RunSummary", "Settings", "Toast"];
+
+    /// <summary>Every screen in every language with a table.</summary>
+    public static TheoryData<string, string> Screens()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var language in UiTextTables.Shipped.Languages)
+        {
+            foreach (var screen in ScreenNames)
+                data.Add(screen, language);
+        }
+        return data;
+    }
+
+    /// <summary>A launch in <paramref name="language"/>, its root measuring as the window does.</summary>
+    private static UiRoot RootIn(string language)
+    {
+        TestEngine.Start();
+        Assert.True(UiTexts.Launch.Switch(language));
+        var root = UiRoot.Instance;
+        root.TextMeasurer = FontMetrics.Shipped;
+        return root;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_meets_WCAG_AA_against_what_lies_under_it_in_every_state(string component)
+    public void Every_text_meets_WCAG_AA_against_what_lies_under_it_in_every_state(string component, string language)
     {
-        var root = new UiRoot { TextMeasurer = FontMetrics.Shipped };
+        var root = RootIn(language);
         var screen = Start.CreateObject(component);
         root.AddChild(screen);
         Fill(screen);
@@ -61,18 +83,39 @@ public sealed class StartPackageReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_fits_its_box_in_the_shipped_font(string component)
+    public void Every_text_fits_its_box_in_the_shipped_font_at_a_legible_size(string component, string language)
     {
-        var root = new UiRoot { TextMeasurer = FontMetrics.Shipped };
+        var root = RootIn(language);
         var screen = Start.CreateObject(component);
         root.AddChild(screen);
         Fill(screen);
+        var scale = GameDisplay.MinimumWidth / (float)GameDisplay.DesignWidth;
+        var texts = Descendants(screen).Select(o => o is UiButton b ? b.TitleField : o).OfType<UiTextField>().Where(t => t.Text.Length > 0).ToArray();
 
-        var overflowing = Descendants(screen).OfType<UiTextField>()
-            .Where(t => t.Text.Length > 0 && t.Lines.Count * FontMetrics.Shipped.LineHeight(t.FontSize) > t.Height + 0.5f)
-            .Select(t => $"{UiPath.Of(t)}: {t.Lines.Count} lines of {t.FontSize} in {t.Height} px");
+        var overflowing = texts
+            .Where(t => !t.Fits || t.Lines.Count * FontMetrics.Shipped.LineHeight(t.FittedFontSize) > t.Height + 0.5f
+                || t.Lines.Any(l => FontMetrics.Shipped.MeasureWidth(l, t.FittedFontSize) > t.Width + 0.5f)
+                || t.FittedFontSize * scale < GameDisplay.LegibleTextPixels - 0.01f)
+            .Select(t => $"{language} {UiPath.Of(t)}: '{string.Join(" / ", t.Lines)}', {t.Lines.Count} lines of {t.FittedFontSize} in {t.Width} x {t.Height} px");
 
+        Assert.NotEmpty(texts);
         Assert.Empty(overflowing);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_visible_text_comes_from_the_screens_language_none_blank_none_unfilled(string component, string language)
+    {
+        var root = RootIn(language);
+        var screen = Start.CreateObject(component);
+        root.AddChild(screen);
+        Fill(screen);
+        var texts = Descendants(screen).Select(o => o is UiButton b ? b.TitleField : o).OfType<UiTextField>()
+            .Where(t => t.Text.Length > 0).ToArray();
+
+        Assert.Empty(texts.Where(t => t.Text.Contains('{', StringComparison.Ordinal)).Select(t => $"{UiPath.Of(t)}: {t.Text}"));
+        if (language != UiTextTables.Reference)
+            Assert.Empty(texts.Where(t => t.Text.Any(UiTextWrap.IsCjk) && t.Text.Any(c => c is not ('○' or '×' or '＋' or '－'))).Select(t => $"{UiPath.Of(t)}: {t.Text}"));
     }
 
     [Fact]
@@ -112,6 +155,8 @@ public sealed class StartPackageReadabilityTests
     [MemberData(nameof(Themes))]
     public void The_names_are_at_least_32_px_and_fit_the_cells_of_their_board(string themeName)
     {
+        // The Chinese names: a fresh launch is in Chinese.
+        TestEngine.Start();
         var theme = Theme(themeName);
         var board = Start.CreateObject("Game").GetChild<UiList>(theme.ListChild);
         var cell = Start.CreateObject(board.ItemResource);
@@ -176,7 +221,8 @@ public sealed class StartPackageReadabilityTests
         if (screen.Name == "RunSummary")
         {
             // The longest each line gets in play.
-            foreach (var (name, text) in new[] { ("title", "方块记忆"), ("reason", "视频未能播放，本局结束"), ("score", "本局得分 8888888"), ("best", "最高分 8888888"), ("cleared", "过了 8888 关"), ("taps", "点对 88888 次　点错 888 次"), ("played", "用时 1000 小时 59 分") })
+            var longest = Texts.Get("Time/hours", ("hours", 1000), ("minutes", 59));
+            foreach (var (name, text) in new[] { ("title", Texts.Get("Main/zodiacSigns")), ("reason", new[] { Texts.Get("RunSummary/videoSkipped"), Texts.Get("RunSummary/videoFailed") }.MaxBy(t => t.Length)!), ("score", Texts.Get("RunSummary/score", ("score", 8888888))), ("best", Texts.Get("RunSummary/best", ("best", 8888888))), ("cleared", Texts.Count("RunSummary/cleared", 8888)), ("taps", Texts.Get("RunSummary/taps", ("right", 88888), ("wrong", 888))), ("played", Texts.Get("RunSummary/played", ("time", longest))) })
                 screen.GetChild<UiTextField>(name).Text = text;
         }
         if (screen.Name == "Help")
@@ -185,17 +231,19 @@ public sealed class StartPackageReadabilityTests
             screen.GetChild<UiTextField>("solarTermsOrder").Text = HelpView.OrderText(GameTheme.SolarTerms.Names, 6);
             screen.GetChild<UiTextField>("zodiacOrder").Text = HelpView.OrderText(GameTheme.Zodiac.Names, 6);
         }
+        if (screen.Name == "QuitGame")
+            screen.GetChild<UiTextField>("n11").Text = Texts.Get("QuitGame/underAge");
         if (screen.Name == "Toast")
-            screen.GetChild<UiTextField>("text").Text = "音效：关";
+            screen.GetChild<UiTextField>("text").Text = Texts.Get("Toast/soundOff");
         if (screen.Name == "Settings")
         {
-            foreach (var (name, text) in new[] { ("languageBtn", "中文"), ("soundBtn", "开"), ("volume", "100%"), ("motionBtn", "关"), ("fullscreenBtn", "开") })
+            foreach (var (name, text) in new[] { ("languageBtn", UiTexts.Launch.Current.Name), ("soundBtn", Texts.Get("Settings/on")), ("volume", Texts.Get("Settings/volumePercent", ("volume", 100))), ("motionBtn", Texts.Get("Settings/off")), ("fullscreenBtn", Texts.Get("Settings/on")) })
                 screen.GetChild<UiButton>(name).Title = text;
         }
         if (screen.Name == "Stats")
         {
             // The longest each figure gets in play, and a full chart.
-            foreach (var (name, text) in new[] { ("chartTitle", "最近 30 局得分"), ("chartBest", "其中最高 88888 分"), ("runs", "10000 局"), ("playTime", "1000 小时 59 分"), ("best", "888888"), ("level", "第 8888 关"), ("accuracy", "100%"), ("week", "888 局 / 888 局"), ("streak", "3650 天"), ("longestStreak", "3650 天") })
+            foreach (var (name, text) in new[] { ("chartTitle", Texts.Count("Stats/chartTitle", 30)), ("chartBest", Texts.Get("Stats/chartBest", ("score", 88888))), ("runs", Texts.Count("Stats/runCount", 10000)), ("playTime", Texts.Get("Time/hours", ("hours", 1000), ("minutes", 59))), ("best", "888888"), ("level", Texts.Get("Stats/levelReached", ("level", 8888))), ("accuracy", "100%"), ("week", Texts.Get("Stats/weeks", ("thisWeek", 888), ("lastWeek", 888))), ("streak", Texts.Count("Stats/days", 3650)), ("longestStreak", Texts.Count("Stats/days", 3650)) })
                 screen.GetChild<UiTextField>(name).Text = text;
             var at = new DateTime(2023, 1, 15, 8, 0, 0);
             StatsChart.Fill(screen.GetChild<UiComponent>("chart"), [.. Enumerable.Range(1, 30).Select(i => new MemoryGrid.Platform.Engine.RunRecord(1, at, at, i * 37 % 500, 1, 0, 0, 0, 0))]);
