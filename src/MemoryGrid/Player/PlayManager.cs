@@ -29,6 +29,9 @@ public sealed partial class PlayManager : Singleton<PlayManager>
     private string _daySaveStr = "";
     private bool _isNewDay;
 
+    // Nothing reads or changes it; kept because the profile has always carried it.
+    public int timerTickID = 15;
+
     private bool _canPlayGame = true;
     private bool _canPlayGameTime = true;
     private string userIdentifier = PlaceholderUserId;

@@ -64,4 +64,17 @@ public sealed class PlayTimeTests
         Assert.Equal(1, engine.LogLines.Count(l => l == "时间到了11"));
         Assert.True(profile.GetCanPlayGame());
     }
+
+    [Fact]
+    public void TimerTickID_is_15_and_the_play_time_leaves_it_so()
+    {
+        var (engine, profile) = Started();
+        Assert.Equal(15, profile.timerTickID);
+
+        profile.SetShowAdTime();
+        At(engine, 5000);
+
+        Assert.False(profile.GetCanPlayGameTime());
+        Assert.Equal(15, profile.timerTickID);
+    }
 }
