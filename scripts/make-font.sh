@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
-# Regenerates assets/fonts/NotoSansSC-GB2312.otf: the SC face of Debian's Noto Sans CJK
-# collection, cut down to GB2312, ASCII and the CJK punctuation the game's texts use.
-# Needs fonts-noto-cjk and python3-fonttools (apt-get install fonts-noto-cjk python3-fonttools).
+# Regenerates the game's two fonts: assets/fonts/NotoSansSC-GB2312.otf, the SC face of Debian's
+# Noto Sans CJK collection cut down to GB2312, ASCII and the CJK punctuation the game's texts use;
+# and assets/fonts/NotoSans-Latin.ttf, Debian's Noto Sans Regular cut down to Latin (with Latin
+# Extended A, B and Additional), Greek and Cyrillic, the Latin font of every table but Chinese.
+# Needs fonts-noto-cjk, fonts-noto-core and python3-fonttools
+# (apt-get install fonts-noto-cjk fonts-noto-core python3-fonttools).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -37,3 +40,15 @@ PY
   --name-IDs='*' --name-languages='*' \
   --output-file="$out"
 ls -l "$out"
+
+latin_src=${NOTO_SANS_TTF:-/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf}
+latin_out=assets/fonts/NotoSans-Latin.ttf
+# Basic Latin and Latin-1, Latin Extended A/B, IPA and spacing modifiers, combining marks, Greek,
+# Cyrillic (with its supplement), Latin Extended Additional, general punctuation, currency, letterlike
+# symbols, arrows and the minus sign.
+"$py" -m fontTools.subset "$latin_src" \
+  --unicodes="U+0020-007E,U+00A0-024F,U+0250-02FF,U+0300-036F,U+0370-03FF,U+0400-052F,U+1E00-1EFF,U+2000-206F,U+20A0-20CF,U+2100-214F,U+2190-21FF,U+2212" \
+  --no-hinting \
+  --name-IDs='*' --name-languages='*' \
+  --output-file="$latin_out"
+ls -l "$latin_out"

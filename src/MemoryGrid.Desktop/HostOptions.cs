@@ -7,8 +7,8 @@ namespace MemoryGrid.Desktop;
 /// measuring, with an optional probe that sees each frame's phases.
 /// </summary>
 /// <param name="Font">
-/// The font file's bytes, read and checked once by the launcher, asked for when the window loads
+/// The font files' bytes, read and checked once by the launcher, asked for when the window loads
 /// its content (before the window is shown, so a broken font never shows a window); null: the
 /// window reads them itself.
 /// </param>
-internal sealed record HostOptions(Func<MemoryGridWindow, AutomationDriver>? Driver, bool Uncapped, IFrameProbe? Probe = null, Func<byte[]>? Font = null);
+internal sealed record HostOptions(Func<MemoryGridWindow, AutomationDriver>? Driver, bool Uncapped, IFrameProbe? Probe = null, Func<FontFiles>? Font = null);

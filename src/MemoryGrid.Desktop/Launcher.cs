@@ -174,7 +174,7 @@ internal static class Launcher
     /// cannot be made yet: then it is made after them, as any other start's, and a fault in its
     /// making is reported there.
     /// </summary>
-    private static MemoryGridWindow? MakeWindowEarly(DesktopScene scene, Task<byte[]> font, Task<string?> reach)
+    private static MemoryGridWindow? MakeWindowEarly(DesktopScene scene, Task<FontFiles> font, Task<string?> reach)
     {
         if (DisplayCheck.Missing() is not null || reach.GetAwaiter().GetResult() is not null)
             return null;
@@ -190,10 +190,10 @@ internal static class Launcher
     }
 
     /// <summary>The window is given the font's bytes: the file is read once per launch.</summary>
-    private static HostOptions WindowOptions(Func<MemoryGridWindow, AutomationDriver>? driver, Task<byte[]> font) =>
+    private static HostOptions WindowOptions(Func<MemoryGridWindow, AutomationDriver>? driver, Task<FontFiles> font) =>
         new(driver, Uncapped: Environment.GetEnvironmentVariable("MEMORYGRID_UNCAPPED") == "1", Probe, () => font.GetAwaiter().GetResult());
 
-    private static int RunHost(GameSettings settings, EngineHost engine, DesktopScene scene, MemoryGridWindow? early, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
+    private static int RunHost(GameSettings settings, EngineHost engine, DesktopScene scene, MemoryGridWindow? early, Task<FontFiles> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
         // Set by a signal from the first moment, and read by whichever host runs.
         using var signalled = new CancellationTokenSource();
@@ -235,7 +235,7 @@ internal static class Launcher
         return 0;
     }
 
-    private static MemoryGridWindow MakeWindow(GameSettings settings, EngineHost engine, DesktopScene scene, Task<byte[]> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
+    private static MemoryGridWindow MakeWindow(GameSettings settings, EngineHost engine, DesktopScene scene, Task<FontFiles> font, MemoryLogSink driverLog, TextWriter replies, ILogSink? logFile)
     {
         var options = WindowOptions(settings.Driver ? window => new AutomationDriver(engine, window, driverLog, replies) : null, font);
         return NewWindow(scene, options, logFile);

@@ -95,7 +95,7 @@ internal sealed partial class MemoryGridWindow : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / engine.TargetFrameRate);
         _loop = new SleepingLoop(engine, WallSeconds());
         _takeInput = TakeInput;
-        UiTexts.Launch.Changed += () => Window.Title = Texts.Get(TitleKey);
+        UiTexts.Launch.Changed += FollowLanguage;
         engine.QuitRequestedEvent += () =>
         {
             if (_options.Driver is null)
@@ -183,6 +183,16 @@ internal sealed partial class MemoryGridWindow : Game
         UiRoot.Instance.MarkDirty();
     }
 
+    /// <summary>The title and the fonts' order in the language shown; the texts are measured again in the new chain.</summary>
+    private void FollowLanguage()
+    {
+        Window.Title = Texts.Get(TitleKey);
+        if (_fonts is not { } fonts || fonts.LatinFirst == (Texts.Language != UiTextTables.Reference))
+            return;
+        fonts.UseLatinFirst(!fonts.LatinFirst);
+        UiRoot.Instance.TextMeasurer = fonts;
+    }
+
     /// <summary>Draws the next frame whatever the UI root says (the window's own look changed).</summary>
     public void RequestRedraw() => _windowDirty = true;
 
@@ -192,7 +202,7 @@ internal sealed partial class MemoryGridWindow : Game
         _fonts = _options.Font is { } font ? FontLibrary.Load(font(), _atlas) : FontLibrary.Load(AppContext.BaseDirectory, _atlas);
         _renderer = new SpriteBatchUiRenderer(GraphicsDevice, _fonts, _atlas);
         _scene.Compose(Engine, _fonts);
-        Window.Title = Texts.Get(TitleKey);
+        FollowLanguage();
     }
 
     /// <summary>

@@ -38,6 +38,35 @@ public sealed partial class FontCoverageTests
         Assert.Empty(missing);
     }
 
+    private static readonly Lazy<HashSet<int>> Latin = new(() => OpenTypeCmap.ReadCodePoints(File.ReadAllBytes(FontMetrics.LatinFontPath)));
+
+    [Fact]
+    public void The_Latin_font_has_the_letters_the_Chinese_one_lacks()
+    {
+        foreach (var c in "ñöäçßøåłğşčřžőűąęœæÆÑÖÜÉÈÊËÎÏÔÛÙŸĀĒĪŌŪαβγΩπЖЩЯжщяїєґ€–—‘’“”…")
+            Assert.Contains(c, Latin.Value);
+        Assert.DoesNotContain('记', Latin.Value);
+    }
+
+    [Fact]
+    public void Every_text_of_every_table_is_in_one_of_its_fonts()
+    {
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(UiPackages.AssetsDirectory, "text"), "*.json"))
+        {
+            foreach (Match m in Literal().Matches(File.ReadAllText(file)))
+            {
+                var text = System.Text.Json.JsonSerializer.Deserialize<string>(m.Value)!;
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value >= 0x20 && rune.Value != 0xAD && !Font.Value.Contains(rune.Value) && !Latin.Value.Contains(rune.Value))
+                        missing.Add($"{Path.GetFileName(file)}: U+{rune.Value:X4} in {text}");
+                }
+            }
+        }
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void Every_Chinese_string_literal_of_the_game_is_in_the_font()
     {

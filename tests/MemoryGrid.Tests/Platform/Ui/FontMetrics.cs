@@ -3,56 +3,84 @@ using MemoryGrid.Platform.Ui;
 namespace MemoryGrid.Tests.Platform.Ui;
 
 /// <summary>
-/// The shipped font's sizes as the window measures them, without a graphics device: advances
+/// The shipped fonts' sizes as the window measures them, without a graphics device: advances
 /// from hmtx, scaled the way FontStashSharp (stb_truetype) scales, so that a font size of N is
-/// N pixels from the ascender to the descender, at a whole-pixel size as FontLibrary asks for.
-/// What a reader calls the size of a text is its em, about 0.69 of that here.
+/// N pixels from the ascender to the descender of the face that draws the glyph, at a whole-pixel
+/// size as FontLibrary asks for. A glyph comes from the first face of the chain that has it, as
+/// FontStashSharp's fallback takes it: the Chinese face first in Chinese, the Latin one first in any
+/// other language. What a reader calls the size of a text is its em, about 0.69 of that in Chinese.
 /// </summary>
 internal sealed class FontMetrics : ITextMeasurer
 {
     public static readonly string FontPath = Path.Combine(UiPackages.AssetsDirectory, "fonts", "NotoSansSC-GB2312.otf");
 
-    private static readonly Lazy<FontMetrics> Lazy = new(() => new FontMetrics(File.ReadAllBytes(FontPath)));
+    public static readonly string LatinFontPath = Path.Combine(UiPackages.AssetsDirectory, "fonts", "NotoSans-Latin.ttf");
 
-    private readonly Dictionary<int, int> _glyphs;
-    private readonly ushort[] _advances;
-    private readonly int _unitsPerEm;
-    private readonly int _ascenderToDescender;
+    private static readonly Lazy<Face> Chinese = new(() => new Face(File.ReadAllBytes(FontPath)));
 
-    private FontMetrics(byte[] font)
-    {
-        _glyphs = OpenTypeCmap.ReadGlyphMap(font);
-        var head = OpenTypeCmap.TableOffset(font, "head");
-        var hhea = OpenTypeCmap.TableOffset(font, "hhea");
-        var hmtx = OpenTypeCmap.TableOffset(font, "hmtx");
-        _unitsPerEm = OpenTypeCmap.U16(font, head + 18);
-        _ascenderToDescender = (short)OpenTypeCmap.U16(font, hhea + 4) - (short)OpenTypeCmap.U16(font, hhea + 6);
-        var metrics = OpenTypeCmap.U16(font, hhea + 34);
-        _advances = new ushort[metrics];
-        for (var i = 0; i < metrics; i++)
-            _advances[i] = OpenTypeCmap.U16(font, hmtx + i * 4);
-    }
+    private static readonly Lazy<Face> Latin = new(() => new Face(File.ReadAllBytes(LatinFontPath)));
 
-    public static FontMetrics Shipped => Lazy.Value;
+    private static readonly Lazy<FontMetrics> ChineseFirst = new(() => new FontMetrics([Chinese.Value, Latin.Value]));
 
-    /// <summary>The em of text drawn at <paramref name="fontSize"/>, in design pixels.</summary>
-    public float EmPixels(float fontSize) => Pixels(fontSize) * _unitsPerEm / _ascenderToDescender;
+    private static readonly Lazy<FontMetrics> LatinFirstChain = new(() => new FontMetrics([Latin.Value, Chinese.Value]));
+
+    private readonly Face[] _chain;
+
+    private FontMetrics(Face[] chain) => _chain = chain;
+
+    /// <summary>The chain Chinese is drawn with.</summary>
+    public static FontMetrics Shipped => ChineseFirst.Value;
+
+    public static FontMetrics LatinFirst => LatinFirstChain.Value;
+
+    /// <summary>The chain <paramref name="language"/> is drawn with.</summary>
+    public static FontMetrics For(string language) => language == UiTextTables.Reference ? Shipped : LatinFirst;
+
+    /// <summary>The em of text drawn at <paramref name="fontSize"/> in the chain's first face, in design pixels.</summary>
+    public float EmPixels(float fontSize) => Pixels(fontSize) * _chain[0].UnitsPerEm / _chain[0].AscenderToDescender;
 
     public float MeasureWidth(string text, float fontSize)
     {
-        var units = 0;
+        var width = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = char.ConvertToUtf32(text, i);
             if (char.IsSurrogatePair(text, i))
                 i++;
-            var glyph = _glyphs.GetValueOrDefault(cp);
-            units += _advances[Math.Min(glyph, _advances.Length - 1)];
+            var face = Array.Find(_chain, f => f.Glyphs.GetValueOrDefault(cp) != 0) ?? _chain[0];
+            var glyph = face.Glyphs.GetValueOrDefault(cp);
+            width += face.Advances[Math.Min(glyph, face.Advances.Length - 1)] * Pixels(fontSize) / face.AscenderToDescender;
         }
-        return units * Pixels(fontSize) / _ascenderToDescender;
+        return width;
     }
 
     public float LineHeight(float fontSize) => Pixels(fontSize);
 
     private static float Pixels(float fontSize) => Math.Max(1, MathF.Round(fontSize));
+
+    /// <summary>One font file's glyph map and horizontal metrics.</summary>
+    private sealed class Face
+    {
+        public Face(byte[] font)
+        {
+            Glyphs = OpenTypeCmap.ReadGlyphMap(font);
+            var head = OpenTypeCmap.TableOffset(font, "head");
+            var hhea = OpenTypeCmap.TableOffset(font, "hhea");
+            var hmtx = OpenTypeCmap.TableOffset(font, "hmtx");
+            UnitsPerEm = OpenTypeCmap.U16(font, head + 18);
+            AscenderToDescender = (short)OpenTypeCmap.U16(font, hhea + 4) - (short)OpenTypeCmap.U16(font, hhea + 6);
+            var metrics = OpenTypeCmap.U16(font, hhea + 34);
+            Advances = new ushort[metrics];
+            for (var i = 0; i < metrics; i++)
+                Advances[i] = OpenTypeCmap.U16(font, hmtx + i * 4);
+        }
+
+        public Dictionary<int, int> Glyphs { get; }
+
+        public ushort[] Advances { get; }
+
+        public int UnitsPerEm { get; }
+
+        public int AscenderToDescender { get; }
+    }
 }

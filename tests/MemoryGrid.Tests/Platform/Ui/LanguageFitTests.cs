@@ -30,7 +30,7 @@ public sealed class LanguageFitTests
         TestEngine.Start();
         UiTexts.Launch.Switch(language);
         var root = UiRoot.Instance;
-        root.TextMeasurer = FontMetrics.Shipped;
+        root.TextMeasurer = FontMetrics.For(language);
         var theme = GameTheme.All.First(t => t.Name == themeName);
         var board = Start.CreateObject("Game").GetChild<UiList>(theme.ListChild);
         var scale = GameDisplay.MinimumWidth / (float)GameDisplay.DesignWidth;
@@ -44,7 +44,7 @@ public sealed class LanguageFitTests
             var lines = string.Join(" / ", title.Lines);
             if (!title.Fits || title.FittedFontSize * scale < GameDisplay.LegibleTextPixels || title.Lines.Count > 3)
                 faults.Add($"{board.ItemResource}: '{lines}' at {title.FittedFontSize} ({title.Lines.Count} lines, fits: {title.Fits})");
-            if (title.Lines.Any(l => FontMetrics.Shipped.MeasureWidth(l, title.FittedFontSize) > title.Width))
+            if (title.Lines.Any(l => FontMetrics.For(language).MeasureWidth(l, title.FittedFontSize) > title.Width))
                 faults.Add($"{board.ItemResource}: '{lines}' is wider than its {title.Width} px");
 
             cell.Dispose();

@@ -43,7 +43,7 @@ public sealed class StartPackageReadabilityTests
         TestEngine.Start();
         Assert.True(UiTexts.Launch.Switch(language));
         var root = UiRoot.Instance;
-        root.TextMeasurer = FontMetrics.Shipped;
+        root.TextMeasurer = FontMetrics.For(language);
         return root;
     }
 
@@ -69,7 +69,7 @@ public sealed class StartPackageReadabilityTests
             {
                 foreach (var b in buttons)
                     b.State = state;
-                var canvas = new Canvas();
+                var canvas = new Canvas { Font = FontMetrics.For(language) };
                 root.Draw(canvas);
                 texts += canvas.Texts;
                 foreach (var f in canvas.Failures)
@@ -93,8 +93,8 @@ public sealed class StartPackageReadabilityTests
         var texts = Descendants(screen).Select(o => o is UiButton b ? b.TitleField : o).OfType<UiTextField>().Where(t => t.Text.Length > 0).ToArray();
 
         var overflowing = texts
-            .Where(t => !t.Fits || t.Lines.Count * FontMetrics.Shipped.LineHeight(t.FittedFontSize) > t.Height + 0.5f
-                || t.Lines.Any(l => FontMetrics.Shipped.MeasureWidth(l, t.FittedFontSize) > t.Width + 0.5f)
+            .Where(t => !t.Fits || t.Lines.Count * FontMetrics.For(language).LineHeight(t.FittedFontSize) > t.Height + 0.5f
+                || t.Lines.Any(l => FontMetrics.For(language).MeasureWidth(l, t.FittedFontSize) > t.Width + 0.5f)
                 || t.FittedFontSize * scale < GameDisplay.LegibleTextPixels - 0.01f)
             .Select(t => $"{language} {UiPath.Of(t)}: '{string.Join(" / ", t.Lines)}', {t.Lines.Count} lines of {t.FittedFontSize} in {t.Width} x {t.Height} px");
 
@@ -292,6 +292,9 @@ public sealed class StartPackageReadabilityTests
 
         public int Texts { get; private set; }
 
+        /// <summary>The chain the language is drawn with; Chinese's unless told.</summary>
+        public FontMetrics Font { get; init; } = FontMetrics.Shipped;
+
         public void FillRect(float x, float y, float width, float height, UiColor color, float cornerRadius) =>
             _rects.Add((x, y, width, height, cornerRadius, color));
 
@@ -300,7 +303,7 @@ public sealed class StartPackageReadabilityTests
             if (string.IsNullOrWhiteSpace(line))
                 return;
             Texts++;
-            var font = FontMetrics.Shipped;
+            var font = Font;
             var width = font.MeasureWidth(line, fontSize);
             var height = font.LineHeight(fontSize);
             var em = font.EmPixels(fontSize);
