@@ -31,19 +31,20 @@ internal sealed class RewardVideoView : UiComponent
         MakeFullScreen();
         AddChild(new UiGraph { Name = "bg", Width = Width, Height = Height, Color = UiColor.FromRgb(0x10, 0x12, 0x16) });
         AddChild(new UiGraph { Name = "video", X = 40, Y = 400, Width = Width - 80, Height = 480, Color = UiColor.FromRgb(0x2B, 0x3A, 0x4A), CornerRadius = 12 });
-        AddChild(new UiTextField
+        var title = new UiTextField
         {
             Name = "title",
             X = 40,
             Y = 400,
             Width = Width - 80,
             Height = 480,
-            Text = "奖励视频",
             FontSize = 48,
             Align = UiAlign.Center,
             VerticalAlign = UiVerticalAlign.Middle,
             Color = UiColor.White,
-        });
+        };
+        title.ShowText("RewardVideo/title");
+        AddChild(title);
         _countdownPlate = new UiGraph { Name = "countdownPlate", X = Width - 200, Y = 36, Width = 160, Height = 96, Color = UiColor.FromRgb(0x2B, 0x3A, 0x4A), CornerRadius = 48, Touchable = false };
         AddChild(_countdownPlate);
         _countdown = new UiTextField
@@ -77,8 +78,8 @@ internal sealed class RewardVideoView : UiComponent
         };
         _rewardEarned.ShowText("RewardVideo/rewardEarned");
         AddChild(_rewardEarned);
-        _skip = Button("skipBtn", "跳过", 40, UiColor.FromRgb(0x5B, 0x6B, 0x68));
-        _close = Button("closeBtn", "关闭", Width - 240, UiColor.FromRgb(0x2E, 0x7D, 0x74));
+        _skip = Button("skipBtn", "RewardVideo/skipBtn", 40, UiColor.FromRgb(0x5B, 0x6B, 0x68));
+        _close = Button("closeBtn", "RewardVideo/closeBtn", Width - 240, UiColor.FromRgb(0x2E, 0x7D, 0x74));
         _skip.OnClick += () =>
         {
             if (_playback.Skip())
@@ -114,9 +115,11 @@ internal sealed class RewardVideoView : UiComponent
     }
 
     /// <summary>A button as the game draws its own: rounded, a colour of the game's, lighter under the pointer, darker pressed.</summary>
-    private UiButton Button(string name, string title, float x, UiColor color)
+    /// <param name="titleKey">The title's text key: the stand-in speaks the launch's language, as the SDK's own would.</param>
+    private UiButton Button(string name, string titleKey, float x, UiColor color)
     {
-        var button = new UiButton { Name = name, Title = title, X = x, Y = 1110 };
+        var button = new UiButton { Name = name, X = x, Y = 1110 };
+        button.TitleField.ShowText(titleKey);
         button.SetSize(200, 96);
         button.Background.CornerRadius = 24;
         (button.UpColor, button.OverColor, button.DownColor) = (color, Shade(color, 1.15f), Shade(color, 0.85f));
