@@ -119,7 +119,7 @@ public sealed partial class HistoryFile : IRunHistory
         }
         if (failure is not null)
         {
-            _problems?.Raise(PrefsFileStore.Classify(failure));
+            _problems?.Raise(failure);
             // The line saying what is stuck in the way already says that the runs are not recorded.
             if (!_failureLogged && !_stuck.Contains(FilePath))
                 _log.Error($"could not record the run in {FilePath}: {failure.Message}; it is kept until the game quits");

@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Files;
+
 namespace MemoryGrid.Platform.Engine.Storage;
 
 /// <summary>
@@ -14,5 +16,34 @@ internal sealed class SaveProblemList
     {
         if (!_problems.Contains(problem))
             _problems.Add(problem);
+    }
+
+    /// <summary>Adds the cause of a failed write.</summary>
+    public void Raise(Exception failure) => Raise(Classify(failure));
+
+    /// <summary>The cause of a failed write as the player is told it.</summary>
+    private static SaveProblem Classify(Exception ex)
+    {
+        switch (ex)
+        {
+            case UnusableFileException:
+                return SaveProblem.PathInTheWay;
+            case UnauthorizedAccessException or DirectoryNotFoundException:
+                return SaveProblem.FolderNotWritable;
+            case IOException when OperatingSystem.IsWindows():
+                const int diskFull = 112, handleDiskFull = 39, writeProtect = 19;
+                return (ex.HResult & 0xFFFF) switch
+                {
+                    diskFull or handleDiskFull => SaveProblem.DiskFull,
+                    writeProtect => SaveProblem.FolderNotWritable,
+                    _ => SaveProblem.WriteFailed,
+                };
+            case IOException:
+                if (ex.HResult == Errno.NoSpace || ex.HResult == Errno.QuotaExceeded)
+                    return SaveProblem.DiskFull;
+                return ex.HResult == Errno.ReadOnlyFileSystem ? SaveProblem.FolderNotWritable : SaveProblem.WriteFailed;
+            default:
+                return SaveProblem.WriteFailed;
+        }
     }
 }
