@@ -1,4 +1,5 @@
 using MemoryGrid.Platform.Automation;
+using MemoryGrid.Platform.Ui;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace MemoryGrid.Desktop;
@@ -23,6 +24,28 @@ internal sealed partial class MemoryGridWindow : IAutomationHost
         ApplySizeChange();
         Engine.Frame(deltaTime);
         return draw && WantsDraw() && Present();
+    }
+
+    public void SetPad(UiPadButton button, bool down)
+    {
+        VirtualPad().Set(button, down);
+        ReadVirtualPad();
+    }
+
+    public void SetPadStick(bool horizontal, float value)
+    {
+        VirtualPad().SetStick(horizontal, value);
+        ReadVirtualPad();
+    }
+
+    private SdlVirtualPad VirtualPad() =>
+        _virtualPad ?? throw new DriverException("pad needs a virtual gamepad: start with --virtual-pad");
+
+    // SDL takes in the virtual pad's state at a joystick update; the pad is then read as in play.
+    private void ReadVirtualPad()
+    {
+        _virtualPad?.Flush();
+        PollPad();
     }
 
     public byte[] Screenshot()

@@ -17,6 +17,7 @@ internal sealed partial class MemoryGridWindow
     private static readonly Dictionary<Keys, UiKey> KeyNames = BuildKeyNames();
 
     private readonly HashSet<Keys> _held = [];
+    private SdlVirtualPad? _virtualPad;
     private int _mainThread;
     private SdlPointerWatch? _pointerWatch;
     private Point _windowedSize;
@@ -84,6 +85,45 @@ internal sealed partial class MemoryGridWindow
         if (_held.Contains(Keys.LeftControl) || _held.Contains(Keys.RightControl))
             modifiers |= UiKeyModifiers.Control;
         UiRoot.Instance.Input.KeyDown(key, modifiers, repeat);
+    }
+
+    /// <summary>With --virtual-pad, a gamepad made in SDL; SDL announces it as it would one plugged in.</summary>
+    private void AttachVirtualPad()
+    {
+        if (!Engine.Settings.VirtualPad)
+            return;
+        _virtualPad = SdlVirtualPad.TryAttach(out var failure);
+        if (_virtualPad is null)
+            Engine.Log.Error($"virtual pad: {failure}");
+        else
+            Engine.Log.Debug("virtual pad attached");
+    }
+
+    /// <summary>
+    /// The first pad, as MonoGame's GamePad reads it through SDL's game controllers, told to the
+    /// root's pad, which turns it into keys. A pad plugged in or pulled out between frames is simply
+    /// there or not: pulled out, all it held is let go.
+    /// </summary>
+    private static void PollPad()
+    {
+        var pad = UiRoot.Instance.Pad;
+        var state = GamePad.GetState(PlayerIndex.One);
+        if (!state.IsConnected)
+        {
+            pad.ReleaseAll();
+            pad.Update();
+            return;
+        }
+        pad.Set(UiPadButton.A, state.Buttons.A == ButtonState.Pressed);
+        pad.Set(UiPadButton.B, state.Buttons.B == ButtonState.Pressed);
+        pad.Set(UiPadButton.Start, state.Buttons.Start == ButtonState.Pressed);
+        pad.Set(UiPadButton.DPadUp, state.DPad.Up == ButtonState.Pressed);
+        pad.Set(UiPadButton.DPadDown, state.DPad.Down == ButtonState.Pressed);
+        pad.Set(UiPadButton.DPadLeft, state.DPad.Left == ButtonState.Pressed);
+        pad.Set(UiPadButton.DPadRight, state.DPad.Right == ButtonState.Pressed);
+        // The framework's stick points up for a positive Y; the pad's down is the screen's.
+        pad.SetStick(state.ThumbSticks.Left.X, -state.ThumbSticks.Left.Y);
+        pad.Update();
     }
 
     private static Dictionary<Keys, UiKey> BuildKeyNames()

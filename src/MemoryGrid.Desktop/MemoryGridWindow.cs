@@ -154,6 +154,7 @@ internal sealed partial class MemoryGridWindow : Game
             _sdl.HiddenChanged += hidden => Engine.NotifyPause(hidden);
         base.Initialize();
         FitLetterbox();
+        AttachVirtualPad();
         if (_options.Driver is null)
             InstallInput();
         var root = UiRoot.Instance;
@@ -258,6 +259,7 @@ internal sealed partial class MemoryGridWindow : Game
     /// <summary>The input that came since the last turn, handed to the root in order; whether there was any.</summary>
     private bool TakeInput()
     {
+        PollPad();
         if (_pointerWatch is null)
         {
             FeedPointer();

@@ -37,6 +37,9 @@ public sealed partial class AutomationDriver
                 UiRoot.Instance.Input.KeyDown(key, modifiers);
                 Reply(w => w.WriteString("key", key.ToString()));
                 break;
+            case "pad":
+                Reply(Pad(args));
+                break;
             case "log":
                 Reply(WriteLog);
                 break;
@@ -63,7 +66,7 @@ public sealed partial class AutomationDriver
                 Reply(static _ => { });
                 break;
             default:
-                throw new DriverException($"unknown command \"{Echo(cmd)}\" (advance, tree, tap, tapAt, key, log, sounds, focus, pause, screenshot, quit)");
+                throw new DriverException($"unknown command \"{Echo(cmd)}\" (advance, tree, tap, tapAt, key, pad, log, sounds, focus, pause, screenshot, quit)");
         }
     }
 
@@ -99,6 +102,32 @@ public sealed partial class AutomationDriver
     /// A key by the name the desktop framework gives it ("Escape", "Tab", "F11", "M"), with the
     /// optional "shift", "alt" and "ctrl" held.
     /// </summary>
+    /// <summary>
+    /// {"cmd":"pad","button":"A"} presses and lets go of a button (A, B, Start, DPadUp, DPadDown,
+    /// DPadLeft, DPadRight); {"cmd":"pad","axis":"LeftX","value":-1.0} sets a stick axis (LeftX,
+    /// LeftY), which stays until set again. What the pad says is taken in the next frame, as a key's is.
+    /// </summary>
+    private Action<Utf8JsonWriter> Pad(JsonElement args)
+    {
+        if (args.TryGetProperty("button", out _))
+        {
+            var name = String(args, "button");
+            if (!Enum.TryParse<UiPadButton>(name, ignoreCase: false, out var button) || !Enum.IsDefined(button) || char.IsDigit(name[0]))
+                throw new DriverException($"unknown pad button \"{Echo(name)}\" ({string.Join(", ", Enum.GetNames<UiPadButton>())})");
+            _host.SetPad(button, true);
+            _host.SetPad(button, false);
+            return w => w.WriteString("button", button.ToString());
+        }
+        var axis = String(args, "axis");
+        if (axis is not ("LeftX" or "LeftY"))
+            throw new DriverException($"unknown pad axis \"{Echo(axis)}\" (LeftX, LeftY)");
+        var value = Number(args, "value");
+        if (!(value >= -1 && value <= 1))
+            throw new DriverException("a pad axis's value is from -1 to 1");
+        _host.SetPadStick(axis == "LeftX", (float)value);
+        return w => w.WriteString("axis", axis);
+    }
+
     private static (UiKey Key, UiKeyModifiers Modifiers) KeyArgs(JsonElement args)
     {
         var name = String(args, "key");

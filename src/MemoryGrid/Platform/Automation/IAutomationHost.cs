@@ -1,3 +1,5 @@
+using MemoryGrid.Platform.Ui;
+
 namespace MemoryGrid.Platform.Automation;
 
 /// <summary>
@@ -18,4 +20,22 @@ public interface IAutomationHost
 
     /// <summary>A PNG of the design area as last drawn (no letterbox bars); the driver writes it to its file.</summary>
     byte[] Screenshot();
+
+    /// <summary>
+    /// The pad's <paramref name="button"/> held or let go, then read as the host reads its pad each
+    /// frame: headless straight into the root's pad, in a window through SDL's virtual gamepad.
+    /// </summary>
+    void SetPad(UiPadButton button, bool down)
+    {
+        UiRoot.Instance.Pad.Set(button, down);
+        UiRoot.Instance.Pad.Update();
+    }
+
+    /// <summary>The left stick's <paramref name="horizontal"/> or vertical axis set to <paramref name="value"/> (−1 to 1), then read.</summary>
+    void SetPadStick(bool horizontal, float value)
+    {
+        var pad = UiRoot.Instance.Pad;
+        pad.SetStick(horizontal ? value : pad.StickX, horizontal ? pad.StickY : value);
+        pad.Update();
+    }
 }

@@ -71,6 +71,9 @@ public sealed record GameSettings
     /// <summary>Run without a window (only meaningful with <see cref="Driver"/>).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Attach a virtual gamepad in SDL at start-up, for tests through the real program.</summary>
+    public bool VirtualPad { get; init; }
+
     /// <summary>The identity kit's answers to successive start-ups; the last one repeats.</summary>
     public IReadOnlyList<int> KitVerdicts { get; init; } = [500];
 

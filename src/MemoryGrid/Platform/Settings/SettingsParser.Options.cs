@@ -24,6 +24,8 @@ public static partial class SettingsParser
             (s, _) => s with { Driver = true }, Testing: true),
         new("--headless", null, "with --driver: run without a window",
             (s, _) => s with { Headless = true }, Testing: true),
+        new("--virtual-pad", null, "attach a virtual gamepad in SDL, which the driver's 'pad' command presses",
+            (s, _) => s with { VirtualPad = true }, Testing: true),
         new("--kit-verdicts", "N[,N…]", "the identity kit's answers to successive start-ups, the last repeating (default 500)",
             (s, v) => s with { KitVerdicts = VerdictsValue(v) }, Testing: true),
         new("--kit-exception", "TEXT", "make the identity kit raise its exception callback once with TEXT",

@@ -22,6 +22,7 @@ public sealed partial class UiRoot : UiComponent
         _engine = engine;
         Name = "root";
         Tweens = new UiTweener(engine, this);
+        Pad = new UiPad(this, engine);
         SetContentScaleFactor(GameDisplay.DesignWidth, GameDisplay.DesignHeight);
         engine?.AddFrameHook(Tweens);
         // After the fades, so a layer that a fade hid or showed this frame is seen in it.
@@ -33,6 +34,9 @@ public sealed partial class UiRoot : UiComponent
     public static UiRoot Instance => EngineHost.Current.PerLaunch.Get(static engine => new UiRoot(engine));
 
     public override string Kind => "root";
+
+    /// <summary>The gamepad, read as keys; the host says what it holds each frame.</summary>
+    public UiPad Pad { get; }
 
     public float DesignWidth { get; private set; }
 
