@@ -304,7 +304,7 @@ def progress_screen():
     g.shot("27-progress")
     g.tap("Stats/gameAll")
     g.advance(0.2)
-    g.shot("31-progress-all")
+    g.shot("40-progress-all")
     g.close()
     shutil.rmtree(data, ignore_errors=True)
 
@@ -361,6 +361,29 @@ def paused():
     g.close()
 
 
+def show_cues():
+    """A turn's words: 记住！ before the cells darken, 还没到你 for a tap during the show, 轮到你了 after it; then a run's summary."""
+    g = Game()
+    g.advance(2.0, draw=False)
+    g.tap("Main/zodiacSigns")
+    g.advance(0.3)
+    g.shot("41-cue-remember")
+    g.advance(1.0)
+    g.tap("Game/mask")
+    g.advance(0.1)
+    g.shot("42-cue-not-yet")
+    shown = g.shown_cells(ZODIAC_SIGN)
+    g.advance(2.15)
+    g.shot("43-cue-your-turn")
+    g.tap_cells(shown)
+    g.tap("Game/victory/vicBtn")
+    g.advance(3.5, draw=False)
+    g.tap("Game/closeButton")
+    g.advance(SETTLE)
+    g.shot("44-run-summary")
+    g.close()
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     block_game()
@@ -374,4 +397,5 @@ if __name__ == "__main__":
     run_end_said()
     progress_screen()
     paused()
+    show_cues()
     english()
