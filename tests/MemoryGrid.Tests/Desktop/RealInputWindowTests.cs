@@ -149,6 +149,42 @@ public sealed class RealInputWindowTests : IDisposable
         Assert.DoesNotContain("sound off", stderr, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The show's two tones reach the audio device (OpenAL Soft's wave writer): a click on 方块记忆
+    /// starts a turn with the low tone (392 Hz, the button's 880 Hz click with it) and the board is
+    /// the player's 3.5 s later with the rising one (E5, 659 Hz).
+    /// </summary>
+    [RealInputFact]
+    public void The_shows_two_tones_are_heard_at_the_output_three_and_a_half_seconds_apart()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-tones-").FullName;
+        var wav = Path.Combine(data, "out.wav");
+        var conf = Path.Combine(data, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display,
+            environment: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = PlayedWindow.Of(game, _x, _screen);
+            WaitForMenu("the menu", game);
+            _window.MoveTo(BlockButton);
+            _x.Run("click", "1");
+            Thread.Sleep(TimeSpan.FromSeconds(4.5));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+
+        var onsets = WaveTones.Onsets(wav, 392, 659.26);
+        var start = Assert.Single(onsets, o => o.Strength[392] > 5 * o.Strength[659.26]);
+        var yourTurn = Assert.Single(onsets, o => o.Strength[659.26] > 5 * o.Strength[392]);
+        Assert.InRange(yourTurn.Seconds - start.Seconds, 3.3, 3.8);
+    }
+
     /// <summary>A click on 玩法说明 (its press is heard), Esc, then M. Returns the game's stderr after a clean exit.</summary>
     private string PlayHelpAndSound(Dictionary<string, string> environment)
     {
