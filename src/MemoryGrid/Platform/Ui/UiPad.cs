@@ -15,7 +15,8 @@ public enum UiPadButton
 }
 
 /// <summary>
-/// A gamepad as keys: A is Enter, B is Esc, Start is P (the pause, and any key goes on from it);
+/// A gamepad as keys: A is Enter (with the ring hidden, the first A shows it), B is Esc, Start is P
+/// (the pause, and any key goes on from it);
 /// the D-pad and the left stick are the arrows, held ones repeating as a held key does (first after
 /// <see cref="RepeatDelay"/>, then every <see cref="RepeatEvery"/>), each repeat asked of the
 /// engine's due times so a sleeping loop wakes for it. The host says what the pad holds each frame
@@ -67,6 +68,9 @@ public sealed class UiPad
     /// <summary>Turns what changed since the last call into key presses, and a held direction into its repeats.</summary>
     public void Update()
     {
+        // A with the ring hidden shows it first: the pad acts on what the player can see.
+        if (_held[(int)UiPadButton.A] && !_was[(int)UiPadButton.A] && _root.Focused is null && _root.ShowFocusRing())
+            _was[(int)UiPadButton.A] = true;
         Press(UiPadButton.A, UiKey.Enter);
         Press(UiPadButton.B, UiKey.Escape);
         Press(UiPadButton.Start, UiKey.P);

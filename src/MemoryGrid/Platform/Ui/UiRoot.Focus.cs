@@ -234,6 +234,18 @@ public sealed partial class UiRoot
         }
     }
 
+    /// <summary>Shows the ring where the top layer's focus is, if it is hidden; whether it shows now.</summary>
+    internal bool ShowFocusRing()
+    {
+        if (_ringShown)
+            return true;
+        var layer = NoteTopLayer();
+        if (CurrentFocus(layer) is not { } focus)
+            return false;
+        SetFocus(layer, focus);
+        return true;
+    }
+
     private void HideFocusRing()
     {
         if (!_ringShown)

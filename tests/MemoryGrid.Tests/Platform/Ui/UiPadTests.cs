@@ -128,4 +128,21 @@ public sealed class UiPadTests
 
         Assert.Equal("Game/list1/1", Ring(t));
     }
+
+    [Fact]
+    public void With_the_ring_hidden_the_first_A_shows_it_and_the_next_taps()
+    {
+        var t = GameTable.Launch();
+        Assert.Null(t.Root.Focused);
+        // Past the menu's first moment, which holds a player's key back.
+        for (var i = 0; i < 30; i++)
+            Frame(t);
+
+        Press(t, UiPadButton.A);
+        Assert.Equal("Main/helpBtn", Ring(t));
+        Assert.Equal("Main", t.Root.Children[^1].Name);
+        Press(t, UiPadButton.A);
+
+        Assert.Equal("Help", t.Root.Children[^1].Name);
+    }
 }
