@@ -40,6 +40,12 @@ public sealed class BoardMarksClearOfNamesTests
                 Assert.False(ink.Overlaps(ringInk), $"{board.ItemResource}: '{name}' at {ink} under the ring at {ringInk}");
             }
         }
+        // Whatever a language's names are, a fitted text stays in its box, and the boxes do not meet.
+        foreach (var field in new[] { title, missedName })
+        {
+            foreach (var mark in new[] { ring, cell.GetChild<UiTextField>(BoardMarks.Wrong) })
+                Assert.False(Box.Of(field).Overlaps(Box.Of(mark)), $"{board.ItemResource}: {field.Name}'s box meets {mark.Name}'s");
+        }
         var children = cell.Children.ToList();
         var face = cell.GetChild<UiGraph>("n0");
         Assert.True(children.IndexOf(cell.GetChild<UiGraph>(BoardMarks.Missed)) < children.IndexOf(face), "the outline is drawn before the face");
@@ -106,5 +112,7 @@ public sealed class BoardMarksClearOfNamesTests
     private readonly record struct Box(float Left, float Top, float Right, float Bottom)
     {
         public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+        public static Box Of(UiObject o) => new(o.X, o.Y, o.X + o.Width, o.Y + o.Height);
     }
 }
