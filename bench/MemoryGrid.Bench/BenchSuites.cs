@@ -12,6 +12,7 @@ internal static class BenchSuites
             ["history"] = MicroBenchmarks.Runner<HistoryBenchmarks>(),
             ["history-startup"] = MicroBenchmarks.Runner<HistoryStartupBenchmarks>(),
             ["storage"] = MicroBenchmarks.Runner<StorageBenchmarks>(),
+            ["texts-startup"] = MicroBenchmarks.Runner<TextsStartupBenchmarks>(),
             ["timer"] = MicroBenchmarks.Runner<TimerBenchmarks>(),
         };
 }
