@@ -1,13 +1,13 @@
 """Real play without the driver: the game started as a player starts it, real X events from
-xdotool and the screen read back. Shared by the real-play measures in this folder."""
+xdotool and the screen read back. The one set of X helpers in Python, shared by tools/ and scripts/."""
 import os
 import subprocess
 import sys
 import tempfile
 import time
 
-ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, "src/MemoryGrid.Desktop/bin/Debug/net10.0/MemoryGrid.Desktop.dll")
+from mgdriver import DLL  # noqa: F401  (the measures take it from here)
+
 MENU_UP = "玩家登录后判断当前玩家可以进行游戏"
 
 
