@@ -5,13 +5,16 @@ namespace MemoryGrid.Tests.Support;
 
 /// <summary>
 /// An X display for the tests that open a window: the one in DISPLAY, or an Xvfb started here
-/// (tall enough for the portrait window) and stopped when the tests are done.
+/// (tall enough for the portrait window, on a number of <see cref="DisplayRange.Variable"/>'s range
+/// where it is set) and stopped when the tests are done.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     public const string ScreenSize = "1440x1600x24";
 
     private static readonly Lazy<XvfbDisplay?> Shared = new(Start);
+
+    private static int _nextInRange = -1;
 
     private readonly Process? _server;
     private bool _disposed;
@@ -86,11 +89,32 @@ public sealed class XvfbDisplay : IDisposable
 
     private static XvfbDisplay? StartXvfb(string[] serverArguments)
     {
+        var range = DisplayRange.Parse(Environment.GetEnvironmentVariable(DisplayRange.Variable));
+        return range is null ? Launch(null, serverArguments) : StartIn(range.Value, serverArguments);
+    }
+
+    /// <summary>An Xvfb on the first free display number of <paramref name="range"/>; null when all are taken.</summary>
+    internal static XvfbDisplay? StartIn(DisplayRange range, params string[] serverArguments)
+    {
+        // Each start begins one number further on, so tests starting at once seldom race for one.
+        var first = (int)((uint)Interlocked.Increment(ref _nextInRange) % (uint)range.Count);
+        for (var i = 0; i < range.Count; i++)
+        {
+            if (Launch(range.First + (first + i) % range.Count, serverArguments) is { } display)
+                return display;
+        }
+        return null;
+    }
+
+    /// <summary>An Xvfb on <paramref name="number"/>, or on a free number Xvfb picks when null.</summary>
+    private static XvfbDisplay? Launch(int? number, string[] serverArguments)
+    {
         var xvfb = FindXvfb();
         if (xvfb is null)
             return null;
-        // Xvfb picks a free display itself and writes its number on stdout once it accepts clients.
-        var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp", .. serverArguments])
+        string[] on = number is { } n ? [$":{n.ToString(CultureInfo.InvariantCulture)}"] : [];
+        // Xvfb writes the display's number on stdout once it accepts clients; a taken number makes it exit.
+        var server = Process.Start(new ProcessStartInfo(xvfb, [.. on, "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp", .. serverArguments])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -98,12 +122,12 @@ public sealed class XvfbDisplay : IDisposable
         })!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLineAsync();
+        var line = server.StandardOutput.ReadLineAsync();
         // Generous: a display that comes too late is given up, and a test that wanted one of its own
         // would then share one where another test's window can cover its own.
-        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var shown))
         {
-            var display = new XvfbDisplay($":{n}", server);
+            var display = new XvfbDisplay($":{shown.ToString(CultureInfo.InvariantCulture)}", server);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
             return display;
         }
