@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using MemoryGrid.Desktop;
 using MemoryGrid.Platform.Engine;
+using MemoryGrid.Platform.Ui;
 using MemoryGrid.TestSupport;
 
 namespace MemoryGrid.Bench.Desktop;
@@ -226,6 +227,7 @@ internal static class Children
     {
         private static readonly TimeSpan BotPeriod = TimeSpan.FromSeconds(1.0 / 60);
         private Timer? _wakes;
+        private Func<UiObject?>? _botLook;
 
         /// <summary>Set by the caller, or taken from the first frame (a window the launcher made).</summary>
         public MemoryGridWindow? Window { get; set; }
@@ -243,7 +245,8 @@ internal static class Children
                 if (Bot is not null)
                     _wakes.Change(BotPeriod, BotPeriod);
             }
-            Bot?.Step();
+            if (Bot is { } bot && meter.NotCounted(_botLook ??= bot.Next) is { } target)
+                GameTable.TapCentre(target);
             if (meter.Update(w.PresentedFrames))
             {
                 _wakes.Dispose();

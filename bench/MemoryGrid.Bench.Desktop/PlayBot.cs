@@ -8,7 +8,8 @@ namespace MemoryGrid.Bench.Desktop;
 /// Plays the block game in the running window, as a player who never errs: opens 方块记忆 from
 /// the menu, remembers the cells a turn shows, taps them once the board waits, takes the victory
 /// panel's button, and goes back to the menu every few levels so screens open and close too. It
-/// reads and taps the UI tree between frames (at the start of each update), one tap an update.
+/// reads the UI tree between frames (at the start of each update) and answers what to tap, one
+/// tap an update; the caller taps it, so what the game does on the tap is the game's own.
 /// </summary>
 internal sealed class PlayBot
 {
@@ -30,20 +31,15 @@ internal sealed class PlayBot
     /// <summary>Wrong taps so far; a bot that reads the board right makes none.</summary>
     public int Losses { get; private set; }
 
-    public void Step()
+    public UiObject? Next()
     {
         var root = UiRoot.Instance;
         if (root.GetChild("Game") is not UiComponent game)
         {
             // A run that counted is summed up over the menu: 关闭, and the menu's button opens the next.
             if (UiPath.Resolve("RunSummary/closeBtn", root) is { } close)
-            {
-                GameTable.TapCentre(close);
-                return;
-            }
-            if (UiPath.Resolve("Main/normal", root) is { } open && open.IsEffectivelyVisible())
-                GameTable.TapCentre(open);
-            return;
+                return close;
+            return UiPath.Resolve("Main/normal", root) is { } open && open.IsEffectivelyVisible() ? open : null;
         }
         if (Shown(game, "victory"))
         {
@@ -51,8 +47,7 @@ internal sealed class PlayBot
             if (!_won)
                 _levels++;
             (_won, _maskUpdates, _remembered) = (true, 0, false);
-            GameTable.TapCentre(UiPath.Resolve(_levels % LevelsPerGame == 0 ? "Game/closeButton" : "Game/victory/vicBtn", root)!);
-            return;
+            return UiPath.Resolve(_levels % LevelsPerGame == 0 ? "Game/closeButton" : "Game/victory/vicBtn", root)!;
         }
         _won = false;
         if (Shown(game, "defeated"))
@@ -61,8 +56,7 @@ internal sealed class PlayBot
                 Losses++;
             _lost = true;
             _toTap.Clear();
-            GameTable.TapCentre(UiPath.Resolve("Game/closeButton", root)!);
-            return;
+            return UiPath.Resolve("Game/closeButton", root)!;
         }
         _lost = false;
         var board = game.GetChild<UiList>("list1");
@@ -71,16 +65,15 @@ internal sealed class PlayBot
             // The turn's cells are dark from 1 s after the mask shows until 3.5 s; before that the
             // last turn's tapped cells may still be dark.
             if (_remembered || ++_maskUpdates < ShowAfterUpdates)
-                return;
+                return null;
             foreach (var i in Enumerable.Range(0, board.NumItems).Where(i => IsDark(board, i)))
                 _toTap.Enqueue(i);
             _remembered = true;
-            return;
+            return null;
         }
         _remembered = false;
         _maskUpdates = 0;
-        if (_toTap.TryDequeue(out var cell))
-            GameTable.TapCentre(board.GetChildAt(cell));
+        return _toTap.TryDequeue(out var cell) ? board.GetChildAt(cell) : null;
     }
 
     private static bool Shown(UiComponent game, string panel) => game.GetChild(panel) is { } p && p.IsEffectivelyVisible();
