@@ -151,8 +151,11 @@ def measure_cells(screen, at, presses):
             screen.button(False)
             times.append(screen.until_changed(x, y, before, start=t0))
             time.sleep(0.1)
+        # Out of the game; a run that counted is summed up over the menu, and Esc closes that too.
         key_escape(screen)
         time.sleep(1.0)
+        key_escape(screen)
+        time.sleep(0.6)
     return times
 
 
