@@ -8,7 +8,7 @@ namespace MemoryGrid.App;
 /// <summary>
 /// The settings over the menu (设置): the language, switched at once; sound and its volume, in
 /// steps of 10 %; motion; fullscreen. Each choice is stored at once. Every control answers a tap,
-/// Enter or Space, and the language and volume Left and Right too. <c>closeBtn</c> closes it, and so does Esc.
+/// Enter or Space, and, while it has the focus, Left and Right change its value. <c>closeBtn</c> closes it, and so does Esc.
 /// </summary>
 public sealed class SettingsView
 {
@@ -74,6 +74,10 @@ public sealed class SettingsView
         l.Volume.OnStep += StepVolume;
         l.Motion.OnClick += () => Then(_menu.ToggleMotion);
         l.Fullscreen.OnClick += ToggleFullscreen;
+        // An on/off value steps as the others do: Left or Right turns it over.
+        l.Sound.OnStep += _ => Then(_menu.ToggleSound);
+        l.Motion.OnStep += _ => Then(_menu.ToggleMotion);
+        l.Fullscreen.OnStep += _ => ToggleFullscreen();
         l.Close.IsCancel = true;
         l.Close.OnClick += CloseView;
         UiTexts.Launch.Changed += ShowChoices;

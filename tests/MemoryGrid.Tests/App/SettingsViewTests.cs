@@ -88,6 +88,29 @@ public sealed class SettingsViewTests
     }
 
     [Theory]
+    [InlineData("languageBtn", "English")]
+    [InlineData("soundBtn", "关")]
+    [InlineData("motionBtn", "关")]
+    [InlineData("fullscreenBtn", "开")]
+    public void Every_control_is_reached_by_Tab_and_its_value_changed_by_Left_and_Right(string control, string afterRight)
+    {
+        Launch(new MemoryKeyValueStore());
+        Tap("Main/settingsBtn");
+        var button = At<UiButton>("Settings/" + control);
+        var before = button.Title;
+        for (var i = 0; i < 20 && UiRoot.Instance.Focused != button; i++)
+            UiRoot.Instance.KeyDown(UiKey.Tab);
+        Assert.Same(button, UiRoot.Instance.Focused);
+
+        UiRoot.Instance.KeyDown(UiKey.Right);
+        var after = At<UiButton>("Settings/" + control).Title;
+        UiRoot.Instance.KeyDown(UiKey.Left);
+
+        Assert.Equal((afterRight, before), (after, At<UiButton>("Settings/" + control).Title));
+        Assert.Same(button, UiRoot.Instance.Focused);
+    }
+
+    [Theory]
     [InlineData(-30, 0)]
     [InlineData(55, 50)]
     [InlineData(1000, 100)]
