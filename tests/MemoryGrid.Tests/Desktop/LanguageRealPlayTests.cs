@@ -39,6 +39,46 @@ public sealed class LanguageRealPlayTests : IDisposable
     }
 
     [RealInputFact]
+    public void At_half_volume_a_press_is_heard_at_half_the_amplitude_at_the_output()
+    {
+        var full = PeakOfAPress(100);
+        var half = PeakOfAPress(50);
+
+        Assert.True(full > 0.05, $"the press at 100 % peaks at {full}");
+        Assert.InRange(half / full, 0.45, 0.55);
+    }
+
+    /// <summary>The loudest sample OpenAL Soft's wave writer took down while the menu's 设置 was clicked at <paramref name="volume"/> %.</summary>
+    private double PeakOfAPress(int volume)
+    {
+        var data = Directory.CreateTempSubdirectory("mg-volume-").FullName;
+        var wav = Path.Combine(data, "out.wav");
+        var conf = Path.Combine(data, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"VOLUME": {{volume}}}""");
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display,
+            environment: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            var window = PlayedWindow.Of(game, _x, _screen);
+            window.WaitFor(CardSpot, MenuBackground, "the menu", game);
+            Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.05));
+            window.MoveTo(SettingsButton);
+            _x.Run("click", "1");
+            window.WaitFor(CardSpot, SettingsCard, "the settings opened by a click on 设置", game);
+            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+        return WaveTones.Peak(wav);
+    }
+
+    [RealInputFact]
     public void On_an_English_system_the_window_is_in_English_and_the_settings_turn_it_Chinese_at_once()
     {
         var data = Directory.CreateTempSubdirectory("mg-language-play-").FullName;

@@ -31,6 +31,13 @@ internal static class WaveTones
         return onsets;
     }
 
+    /// <summary>The loudest sample of the file, 0 to 1.</summary>
+    public static double Peak(string path)
+    {
+        var (samples, _) = Read(path);
+        return samples.Length == 0 ? 0 : samples.Max(Math.Abs);
+    }
+
     private static double Goertzel(ReadOnlySpan<double> piece, double frequency, int rate)
     {
         var k = 2 * Math.Cos(2 * Math.PI * frequency / rate);
