@@ -21,11 +21,14 @@ public sealed class RealInputWindowTests : IDisposable
     private static readonly (float X, float Y) SolarTermsButton = (244, 855);
     private static readonly (float X, float Y) TallBoardCell = (95, 429);
     private static readonly (float X, float Y) HelpButton = (119, 64);
+    private static readonly (float X, float Y) SettingsButton = (588, 64);
+    private static readonly (float X, float Y) LanguageButton = (500, 229);
 
     // The colours as the screens' package has them, so a new look does not break the test.
     private static readonly int MenuBackground = PlayedWindow.PackageColor("Main", "bg");
     private static readonly int BoardPanel = PlayedWindow.PackageColor("Game", "boardPanel");
     private static readonly int HelpCard = PlayedWindow.PackageColor("Help", "card");
+    private static readonly int SettingsCard = PlayedWindow.PackageColor("Settings", "card");
 
     private readonly XvfbDisplay? _ownDisplay;
     private readonly XvfbDisplay _display;
@@ -183,6 +186,81 @@ public sealed class RealInputWindowTests : IDisposable
         var start = Assert.Single(onsets, o => o.Strength[392] > 5 * o.Strength[659.26]);
         var yourTurn = Assert.Single(onsets, o => o.Strength[659.26] > 5 * o.Strength[392]);
         Assert.InRange(yourTurn.Seconds - start.Seconds, 3.3, 3.8);
+    }
+
+    [RealInputFact]
+    public void At_half_volume_a_press_is_heard_at_half_the_amplitude_at_the_output()
+    {
+        var full = PeakOfAPress(100);
+        var half = PeakOfAPress(50);
+
+        Assert.True(full > 0.05, $"the press at 100 % peaks at {full}");
+        Assert.InRange(half / full, 0.45, 0.55);
+    }
+
+    /// <summary>The loudest sample OpenAL Soft's wave writer took down while the menu's 设置 was clicked at <paramref name="volume"/> %.</summary>
+    private double PeakOfAPress(int volume)
+    {
+        var data = Directory.CreateTempSubdirectory("mg-volume-").FullName;
+        var wav = Path.Combine(data, "out.wav");
+        var conf = Path.Combine(data, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"VOLUME": {{volume}}}""");
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display,
+            environment: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = PlayedWindow.Of(game, _x, _screen);
+            WaitForMenu("the menu", game);
+            _window.MoveTo(SettingsButton);
+            _x.Run("click", "1");
+            _window.WaitFor(PanelSpot, SettingsCard, "the settings opened by a click on 设置", game);
+            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+        return WaveTones.Peak(wav);
+    }
+
+    [RealInputFact]
+    public void On_an_English_system_the_window_is_in_English_and_the_settings_turn_it_Chinese_at_once()
+    {
+        var data = Directory.CreateTempSubdirectory("mg-language-play-").FullName;
+        var english = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "en_GB.UTF-8" };
+        using var game = DesktopProcess.Start(["--data-dir", data, "--device-id", "e2e", "--verbose"], _display.Display, environment: english);
+        try
+        {
+            Assert.True(game.WaitForStderr("玩家登录后判断当前玩家可以进行游戏"), game.Stderr);
+            _window = PlayedWindow.Of(game, _x, _screen);
+            WaitForMenu("the menu", game);
+            Assert.Equal("MemoryGrid", _x.Run("getwindowname", _window.Id).Trim());
+
+            _window.MoveTo(SettingsButton);
+            _x.Run("click", "1");
+            _window.WaitFor(PanelSpot, SettingsCard, "the settings opened by a click on Settings", game);
+            Thread.Sleep(TimeSpan.FromSeconds(UiRoot.FreshLayerSeconds + 0.05));
+            _window.MoveTo(LanguageButton);
+            _x.Run("click", "1");
+
+            PlayedWindow.WaitUntil(() => _x.Run("getwindowname", _window.Id).Trim() == "记忆宫格", "the window titled 记忆宫格", game);
+            var prefs = Path.Combine(data, "prefs.json");
+            PlayedWindow.WaitUntil(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"LANGUAGE\": \"zh-Hans\"", StringComparison.Ordinal), "LANGUAGE zh-Hans saved", game);
+            _x.Run("key", "Escape");
+            _window.WaitFor(PanelSpot, MenuBackground, "the menu after Esc closed the settings", game);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Terminate();
+        }
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("language: en", game.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("exception in ", game.Stderr, StringComparison.Ordinal);
     }
 
     /// <summary>A click on 玩法说明 (its press is heard), Esc, then M. Returns the game's stderr after a clean exit.</summary>
