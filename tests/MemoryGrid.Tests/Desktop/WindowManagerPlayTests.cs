@@ -185,8 +185,15 @@ public sealed class WindowManagerPlayTests : IDisposable
     /// <summary>Waits for a turn's show and returns the cells it shows.</summary>
     private static int[] WaitForShow(PlayedWindow window, DesktopProcess game)
     {
+        // The 16 cells are read one by one: a frame presented halfway through would give only the
+        // cells read after it, so the show counts once two readings in a row agree.
         int[] shown = [];
-        PlayedWindow.WaitUntil(() => (shown = [.. Enumerable.Range(0, 16).Where(i => IsDark(window, i))]).Length > 0, "a turn's show", game);
+        PlayedWindow.WaitUntil(() =>
+        {
+            var before = shown;
+            shown = [.. Enumerable.Range(0, 16).Where(i => IsDark(window, i))];
+            return shown.Length > 0 && shown.SequenceEqual(before);
+        }, "a turn's show", game);
         return shown;
     }
 
