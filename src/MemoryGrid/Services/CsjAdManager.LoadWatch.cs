@@ -16,19 +16,21 @@ public sealed partial class CsjAdManager
         $"OnRewardVideoAdLoadError-- no answer within {LoadTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s";
 
     private readonly List<(RewardVideoAdListener Listener, double Deadline)> _waitingLoads = [];
-    private bool _watching;
+    private bool _hooked;
 
     /// <summary>Requests still waiting for their load to end.</summary>
     internal int WaitingLoads => _waitingLoads.Count;
 
     private void WatchLoad(RewardVideoAdListener listener)
     {
-        _waitingLoads.Add((listener, _host.Clock.Time + LoadTimeoutSeconds));
-        _host.Due.At(_host.Clock.Time + LoadTimeoutSeconds);
-        if (_watching)
+        var deadline = _host.Clock.Time + LoadTimeoutSeconds;
+        _waitingLoads.Add((listener, deadline));
+        // The deadline is a due time of its own: a sleeping loop wakes for it or for the SDK's answer.
+        _host.Due.At(deadline);
+        if (_hooked)
             return;
-        _watching = true;
-        _host.Queue.Post(CheckLoadDeadlines);
+        _hooked = true;
+        _host.AddFrameHook(new LoadDeadlineHook(this));
     }
 
     /// <summary>Ends the wait of <paramref name="listener"/>'s request; false when it had already timed out.</summary>
@@ -41,18 +43,24 @@ public sealed partial class CsjAdManager
         return true;
     }
 
-    // Runs once per frame from the engine's queue while any request waits: posting again from
-    // inside the drain lands in the next frame. It posts itself again before it dispatches, so a
-    // handler that throws cannot stop the watch.
+    // Every frame, after its callbacks, without asking for the next one: a waiting load costs a
+    // sleeping loop nothing until its deadline. The requests past it leave the watch before any
+    // is failed, so a screen that asks again from its handler starts a wait of its own.
     private void CheckLoadDeadlines()
     {
-        var now = _host.Clock.Time;
-        var expired = _waitingLoads.FindAll(w => now + EngineClock.DueTolerance >= w.Deadline);
-        _waitingLoads.RemoveAll(w => now + EngineClock.DueTolerance >= w.Deadline);
-        _watching = _waitingLoads.Count > 0;
-        if (_watching)
-            _host.Queue.Post(CheckLoadDeadlines);
-        foreach (var (listener, _) in expired)
+        if (_waitingLoads.Count == 0)
+            return;
+        var now = _host.Clock.Time + EngineClock.DueTolerance;
+        List<RewardVideoAdListener>? expired = null;
+        foreach (var (listener, deadline) in _waitingLoads)
+        {
+            if (now >= deadline)
+                (expired ??= []).Add(listener);
+        }
+        if (expired is null)
+            return;
+        _waitingLoads.RemoveAll(w => now >= w.Deadline);
+        foreach (var listener in expired)
         {
             // A closed screen's request times out without a word to the player.
             if (Ignored(listener.Request, "load time-out"))
@@ -60,5 +68,10 @@ public sealed partial class CsjAdManager
             Error(TimedOutLine);
             Fail(listener.Request, toast: true);
         }
+    }
+
+    private sealed class LoadDeadlineHook(CsjAdManager manager) : IFrameHook
+    {
+        public void OnFrame() => manager.CheckLoadDeadlines();
     }
 }

@@ -1,7 +1,10 @@
 using MemoryGrid.Platform.Ads;
+using MemoryGrid.Platform.Engine;
 using MemoryGrid.Platform.Settings;
+using MemoryGrid.Runtime;
 using MemoryGrid.Services;
 using MemoryGrid.Tests.Platform.Ads;
+using MemoryGrid.Tests.Platform.Engine;
 using MemoryGrid.Tests.Support;
 
 namespace MemoryGrid.Tests.Services;
@@ -194,6 +197,42 @@ public sealed class CsjAdManagerTests
         _engine.Advance(20);
         Assert.Equal(["SHOWAD false"], _bus.Events);
         Assert.False(CsjAdManager.Instance.rewardVideoAdLoadSuccess);
+    }
+
+    [Fact]
+    public void While_a_load_waits_a_sleeping_loop_wakes_only_at_its_deadline_and_the_time_out_comes_in_that_turn()
+    {
+        Launch(AdCourse.Silent);
+        var host = _engine.Host;
+        var start = host.Clock.Time;
+        var loop = new SleepingLoop(host, start);
+        // The game comes to rest first. The SDK's stand-in puts its layer on top when it is made,
+        // whose press guard falls due 0.35 s later: made here, not by the request.
+        _ = RewardVideoDirector.Current;
+        loop.Turn(start + 1, () => false);
+        SleepingLoopTests.SleepUntil(loop, start + 2);
+        var requestedAt = start + 2;
+        var failedAt = double.NaN;
+        EventManager.AddEvent<bool>(EventID.SHOWAD, _ => failedAt = host.Clock.Time);
+
+        // Asked from the revive button: inside the turn that takes the tap.
+        loop.Turn(requestedAt, () =>
+        {
+            CsjAdManager.Instance.ShowVideoAd();
+            return true;
+        });
+        var deadline = requestedAt + CsjAdManager.LoadTimeoutSeconds;
+
+        Assert.Equal(deadline, loop.NextWake, 1e-6);
+        var turns = SleepingLoopTests.SleepUntil(loop, deadline);
+        Assert.Single(turns);
+        Assert.Equal(["SHOWAD false"], _bus.Events);
+        Assert.Equal(deadline, failedAt, 1e-6);
+        Assert.True(failedAt + EngineClock.DueTolerance >= deadline, $"timed out at {failedAt}, before {deadline}");
+        Assert.Equal(Toast, RewardVideoDirector.Current.ToastText);
+        // Once the toast has gone, nothing is due until the play-time limit.
+        SleepingLoopTests.SleepUntil(loop, deadline + 60);
+        Assert.True(loop.NextWake > deadline + 1000, $"the loop wakes at {loop.NextWake}");
     }
 
     [Theory]

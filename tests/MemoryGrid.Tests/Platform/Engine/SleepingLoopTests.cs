@@ -165,7 +165,7 @@ public sealed class SleepingLoopTests
     }
 
     /// <summary>Runs the turns the loop asks for, with no input, up to wall time <paramref name="until"/>; their times.</summary>
-    private static List<double> SleepUntil(SleepingLoop loop, double until)
+    internal static List<double> SleepUntil(SleepingLoop loop, double until)
     {
         var turns = new List<double>();
         while (loop.NextWake is var next && next <= until)
