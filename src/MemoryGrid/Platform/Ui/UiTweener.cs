@@ -140,7 +140,8 @@ internal sealed class UiTweener(EngineHost? engine, UiRoot root) : IFrameHook
         }
     }
 
-    private sealed record Tween(UiObject Target, UiTweenProperty Property, float From, float To, float Duration, double StartTime,
+    // A value, not an object: a tap starts two tweens (a mark's pop), and play should allocate nothing.
+    private readonly record struct Tween(UiObject Target, UiTweenProperty Property, float From, float To, float Duration, double StartTime,
         UiEase Ease, Action? OnComplete, string[]? Steps, bool Leaving)
     {
         /// <summary>Sets the property for <paramref name="t"/> (0 to 1) of the time; at 1 the picture is at rest.</summary>

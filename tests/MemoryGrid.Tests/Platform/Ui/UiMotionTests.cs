@@ -287,6 +287,28 @@ public sealed class UiMotionTests
         Assert.False(panel.IsPictureSettled);
     }
 
+    [Fact]
+    public void Starting_a_mark_s_pop_allocates_nothing()
+    {
+        // Every right tap pops its mark in: two tweens, started from the tap itself.
+        var engine = TestEngine.Start(keepLog: false);
+        var mark = new UiTextField { Name = "rightMark", Width = 120, Height = 120, Text = "○" };
+        NewPanel().AddChild(mark);
+        var allocated = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            UiMotion.PopIn(mark);
+            engine.Advance(UiMotion.PopSeconds * 2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            UiMotion.PopIn(mark);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            engine.Advance(UiMotion.PopSeconds * 2);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(mark.IsPictureSettled);
+    }
+
     /// <summary>A panel as the game's are: the whole screen, a shade as wide as it, a card with a title.</summary>
     private static UiComponent NewPanel(bool isDetached = false)
     {
