@@ -69,16 +69,10 @@ public class MetainfoTests
         {
             var path = Path.Combine(folder, Id + ".metainfo.xml");
             File.WriteAllText(path, metainfo);
-            var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-            start.ArgumentList.Add(Path.Combine(RepoRoot.Path, "scripts", "check_metainfo.py"));
-            if (!validator)
-                start.ArgumentList.Add("--no-validator");
-            start.ArgumentList.Add(path);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEnd();
-            var stderr = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return (process.ExitCode, stdout + stderr);
+            var (code, stdout, stderr) = PythonScript.Run(validator
+                ? [PythonScript.Path("check_metainfo.py"), path]
+                : [PythonScript.Path("check_metainfo.py"), "--no-validator", path]);
+            return (code, stdout + stderr);
         }
         finally
         {

@@ -108,14 +108,7 @@ public class ReleaseLicencesTests
 
     private static (int Code, string Stderr) Run(params string[] args)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(RepoRoot.Path, "scripts", "licences.py"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, stderr);
+        var (code, _, stderr) = PythonScript.Run([PythonScript.Path("licences.py"), .. args]);
+        return (code, stderr);
     }
 }

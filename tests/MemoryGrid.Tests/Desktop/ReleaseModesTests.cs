@@ -55,13 +55,7 @@ public class ReleaseModesTests
 
     private static (int Code, string Output) Run(params string[] args)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEnd();
-        var stderr = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, stdout + stderr);
+        var (code, stdout, stderr) = PythonScript.Run(args);
+        return (code, stdout + stderr);
     }
 }

@@ -97,17 +97,10 @@ public class ReleasePackTests
 
     private static string Pack(string parent, string archive)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(RepoRoot.Path, "scripts", "pack.py"));
-        start.ArgumentList.Add(archive);
-        start.ArgumentList.Add(parent);
-        start.ArgumentList.Add("MemoryGrid");
-        start.Environment["SOURCE_DATE_EPOCH"] = Epoch.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, stderr);
+        var (code, _, stderr) = PythonScript.Run(
+            [PythonScript.Path("pack.py"), archive, parent, "MemoryGrid"],
+            new Dictionary<string, string> { ["SOURCE_DATE_EPOCH"] = Epoch.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        Assert.True(code == 0, stderr);
         return archive;
     }
 }

@@ -64,13 +64,7 @@ public class ReleaseVersionTests
 
     private static (int Code, string Output) Python(string code)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"import sys\nsys.path.insert(0, {Quote(Path.Combine(RepoRoot.Path, "scripts"))})\nimport version\n{code}");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEnd();
-        var stderr = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, (stdout + stderr).Trim());
+        var (exit, stdout, stderr) = PythonScript.Run(["-c", $"import sys\nsys.path.insert(0, {Quote(Path.Combine(RepoRoot.Path, "scripts"))})\nimport version\n{code}"]);
+        return (exit, (stdout + stderr).Trim());
     }
 }
